@@ -14,7 +14,7 @@ public sealed class StageOptions
 /// Everything a running game has: clock, scenes, objects, timers, dispatchers, preferences,
 /// physics, input, audio, app services, random source and pool. One <see cref="Step"/> is one
 /// frame: scene operations → input → pending starts → physics (fixed 1/50 s) → updates →
-/// timers and routines → late updates → tweens → end-of-frame destruction.
+/// timers and routines → late updates → tweens → camera placement → end-of-frame destruction.
 /// </summary>
 public sealed class Stage : IDisposable
 {
@@ -44,6 +44,7 @@ public sealed class Stage : IDisposable
         Physics = new PhysicsWorld(this);
         Tweens = new TweenRunner(this);
         Ui = new UiSystem(this);
+        Render = new RenderList(this);
         _current = this;
     }
 
@@ -66,6 +67,7 @@ public sealed class Stage : IDisposable
     public TweenRunner Tweens { get; }
     public UiSystem Ui { get; }
     public ObjectPool Pool { get; } = new();
+    public RenderList Render { get; private set; } = null!;
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>True while <see cref="Step"/> runs.</summary>
@@ -115,6 +117,7 @@ public sealed class Stage : IDisposable
             Coroutines.Run();
             Lifecycle.RunLateUpdates();
             Tweens.Update();
+            Render.UpdateCamera();
         }
         finally
         {

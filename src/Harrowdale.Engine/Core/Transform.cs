@@ -26,10 +26,17 @@ public class Transform
     public IReadOnlyList<Transform> Children => _children;
     public Transform Root => _parent == null ? this : _parent.Root;
 
-    public Vector3 LocalPosition
+    public virtual Vector3 LocalPosition
     {
         get => _localPosition;
         set { _localPosition = value; MarkDirty(); }
+    }
+
+    /// <summary>Sets the local position without any layout bookkeeping of derived transforms.</summary>
+    protected void SetLocalPositionRaw(Vector3 value)
+    {
+        _localPosition = value;
+        MarkDirty();
     }
 
     public Quaternion LocalRotation

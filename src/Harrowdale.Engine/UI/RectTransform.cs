@@ -1,7 +1,134 @@
+using System.Numerics;
+
 namespace Harrowdale.Engine;
 
-/// <summary>A transform laid out inside its parent rectangle by anchors, pivot, anchored position and size.</summary>
+/// <summary>
+/// A transform laid out inside its parent's rectangle. Sizes and positions are in canvas units;
+/// y points up. The pivot's place in the parent is the anchor reference (the parent rectangle's
+/// point at anchorMin + (anchorMax − anchorMin) × pivot) plus <see cref="AnchoredPosition"/>.
+/// Under an overlay canvas, world positions are screen pixels.
+/// </summary>
 public class RectTransform : Transform
 {
+    Vector2 _anchorMin = new(0.5f, 0.5f);
+    Vector2 _anchorMax = new(0.5f, 0.5f);
+    Vector2 _pivot = new(0.5f, 0.5f);
+    Vector2 _anchoredPosition;
+    Vector2 _sizeDelta = new(100, 100);
+
     internal RectTransform(GameObject owner) : base(owner) { }
+
+    RectTransform? ParentRect => Parent as RectTransform;
+
+    public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; Relayout(); } }
+    public Vector2 AnchorMax { get => _anchorMax; set { _anchorMax = value; Relayout(); } }
+    public Vector2 Pivot { get => _pivot; set { _pivot = value; Relayout(); } }
+    public Vector2 SizeDelta { get => _sizeDelta; set { _sizeDelta = value; Relayout(); } }
+
+    public Vector2 AnchoredPosition
+    {
+        get => _anchoredPosition;
+        set
+        {
+            _anchoredPosition = value;
+            ApplyLayout();
+        }
+    }
+
+    /// <summary>Size of the rectangle in its own units.</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            if (RootSizeOverride is { } root) return root;
+            var parent = ParentRect;
+            var ps = parent?.Size ?? Vector2.Zero;
+            return ps * (_anchorMax - _anchorMin) + _sizeDelta;
+        }
+    }
+
+    /// <summary>Set on a canvas root: its size comes from the screen, not from a parent.</summary>
+    internal Vector2? RootSizeOverride { get; set; }
+
+    /// <summary>The rectangle relative to the pivot: x, y of the lower-left corner, then width and height.</summary>
+    public (Vector2 min, Vector2 size) Rect
+    {
+        get
+        {
+            var s = Size;
+            return (-_pivot * s, s);
+        }
+    }
+
+    /// <summary>Sets anchors, offsets and size so the rectangle fills its parent.</summary>
+    public void Stretch()
+    {
+        _anchorMin = Vector2.Zero;
+        _anchorMax = Vector2.One;
+        _sizeDelta = Vector2.Zero;
+        _anchoredPosition = Vector2.Zero;
+        Relayout();
+    }
+
+    public void SetSizeWithCurrentAnchors(Vector2 size)
+    {
+        var ps = ParentRect?.Size ?? Vector2.Zero;
+        SizeDelta = size - ps * (_anchorMax - _anchorMin);
+    }
+
+    Vector2 AnchorReference()
+    {
+        var parent = ParentRect;
+        if (parent == null || RootSizeOverride != null) return Vector2.Zero;
+        var ps = parent.Size;
+        var parentMin = -parent._pivot * ps;
+        return parentMin + ps * (_anchorMin + (_anchorMax - _anchorMin) * _pivot);
+    }
+
+    public override Vector3 LocalPosition
+    {
+        get => base.LocalPosition;
+        set
+        {
+            SetLocalPositionRaw(value);
+            var r = AnchorReference();
+            _anchoredPosition = new Vector2(value.X, value.Y) - r;
+        }
+    }
+
+    void ApplyLayout()
+    {
+        if (RootSizeOverride != null) return;
+        var r = AnchorReference() + _anchoredPosition;
+        SetLocalPositionRaw(new Vector3(r, base.LocalPosition.Z));
+    }
+
+    /// <summary>Recomputes this rectangle and every child rectangle after a size or anchor change.</summary>
+    public void Relayout()
+    {
+        ApplyLayout();
+        for (int i = 0; i < ChildCount; i++)
+            if (GetChild(i) is RectTransform child) child.Relayout();
+    }
+
+    protected override void OnParentChanged() => Relayout();
+
+    /// <summary>The four corners in world space: lower-left, upper-left, upper-right, lower-right.</summary>
+    public void GetWorldCorners(Span<Vector3> corners)
+    {
+        var (min, size) = Rect;
+        var m = WorldMatrix;
+        corners[0] = Vector3.Transform(new Vector3(min, 0), m);
+        corners[1] = Vector3.Transform(new Vector3(min.X, min.Y + size.Y, 0), m);
+        corners[2] = Vector3.Transform(new Vector3(min + size, 0), m);
+        corners[3] = Vector3.Transform(new Vector3(min.X + size.X, min.Y, 0), m);
+    }
+
+    /// <summary>True when a world-space (screen) point lies inside the rectangle.</summary>
+    public bool Contains(Vector2 worldPoint)
+    {
+        var local = InverseTransformPoint(new Vector3(worldPoint, 0));
+        var (min, size) = Rect;
+        return local.X >= min.X && local.Y >= min.Y && local.X <= min.X + size.X && local.Y <= min.Y + size.Y;
+    }
 }

@@ -1,0 +1,76 @@
+using System.Numerics;
+
+namespace Harrowdale.Engine;
+
+/// <summary>
+/// What the host draws: enabled mesh renderers, the main camera and the light. Each frame, after
+/// late updates, the live virtual camera (highest priority, latest enabled on ties) places the main
+/// camera, blending from the previous one over its blend time.
+/// </summary>
+public sealed class RenderList
+{
+    readonly Stage _stage;
+    readonly List<MeshRenderer> _renderers = new();
+    readonly List<Camera> _cameras = new();
+    readonly List<VirtualCamera> _virtuals = new();
+    VirtualCamera? _live;
+    Vector3 _blendFromPos;
+    Quaternion _blendFromRot = Quaternion.Identity;
+    float _blendFromFov;
+    double _blendStart;
+    float _blendDuration;
+
+    internal RenderList(Stage stage) => _stage = stage;
+
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+    public Camera? MainCamera => _cameras.Count > 0 ? _cameras[0] : null;
+    public DirectionalLight? Light { get; internal set; }
+    public VirtualCamera? LiveCamera => _live;
+
+    internal void Add(MeshRenderer r) => _renderers.Add(r);
+    internal void Remove(MeshRenderer r) => _renderers.Remove(r);
+    internal void AddCamera(Camera c) => _cameras.Add(c);
+    internal void RemoveCamera(Camera c) => _cameras.Remove(c);
+    internal void AddVirtual(VirtualCamera v) => _virtuals.Add(v);
+    internal void RemoveVirtual(VirtualCamera v) => _virtuals.Remove(v);
+
+    VirtualCamera? PickLive()
+    {
+        VirtualCamera? best = null;
+        for (int i = 0; i < _virtuals.Count; i++)
+            if (best == null || _virtuals[i].Priority >= best.Priority) best = _virtuals[i];
+        return best;
+    }
+
+    static (Vector3 pos, Quaternion rot) Pose(VirtualCamera v)
+    {
+        var pos = v.Follow != null ? v.Follow.Position + v.FollowOffset : v.Transform.Position;
+        Quaternion rot = v.LookAt != null
+            ? MathUtil.LookRotation(v.LookAt.Position - pos)
+            : v.Follow != null ? MathUtil.LookRotation(-v.FollowOffset) : v.Transform.Rotation;
+        return (pos, rot);
+    }
+
+    /// <summary>Places the main camera from the live virtual camera.</summary>
+    internal void UpdateCamera()
+    {
+        var cam = MainCamera;
+        var live = PickLive();
+        if (cam == null || live == null) { _live = live; return; }
+        if (live != _live)
+        {
+            _blendFromPos = cam.Transform.Position;
+            _blendFromRot = cam.Transform.Rotation;
+            _blendFromFov = cam.FieldOfView;
+            _blendStart = _stage.Clock.Time;
+            _blendDuration = _live == null ? 0 : live.BlendTime;
+            _live = live;
+        }
+        var (pos, rot) = Pose(live);
+        float t = _blendDuration <= 0 ? 1 : MathUtil.Clamp01((float)((_stage.Clock.Time - _blendStart) / _blendDuration));
+        t = t * t * (3 - 2 * t);
+        cam.Transform.Position = Vector3.Lerp(_blendFromPos, pos, t);
+        cam.Transform.Rotation = Quaternion.Slerp(_blendFromRot, rot, t);
+        cam.FieldOfView = MathUtil.Lerp(_blendFromFov, live.FieldOfView, t);
+    }
+}
