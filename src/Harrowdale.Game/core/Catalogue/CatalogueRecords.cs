@@ -1,0 +1,81 @@
+using Harrowdale.Engine;
+
+namespace Harrowdale.Core;
+
+/// <summary>One product. Its id is its position in the product list.</summary>
+public sealed class ItemProduct
+{
+    public string name = "";
+    public int idLanguage;
+    public float price;
+    /// <summary>Object shown for a finished product at a pen or machine.</summary>
+    public Prefab? obj;
+    public Sprite? icon;
+    public float exp;
+    public int levelUnlock;
+    public float percent;
+    public float timeProduce;
+    public int Quantity;
+    /// <summary>Shape of the product in particle effects.</summary>
+    public string mesh = "";
+    /// <summary>Colour of the product in particle effects.</summary>
+    public string mat_product = "";
+}
+
+/// <summary>One step of the mission chain. Its id is its position in the list.</summary>
+public sealed class Mission
+{
+    public string name = "";
+    public int idLanguage;
+    public int CountNeed;
+    public Sprite? icon;
+    public float reward;
+}
+
+/// <summary>One level: the way out of it (expNeed) and the arrival at it (rewards, novelties, camera target).</summary>
+public sealed class levelUp
+{
+    public float expNeed;
+    public int rewardGold;
+    public int rewardGem;
+    public Sprite?[] UINew = Array.Empty<Sprite?>();
+    public int[] idName = Array.Empty<int>();
+    public string targetCameraView = "";
+}
+
+/// <summary>The order board at one level.</summary>
+public sealed class DataOder
+{
+    public float[] percentProduct = Array.Empty<float>();
+    public int CountOder;
+}
+
+/// <summary>Tuning of one order slot.</summary>
+public sealed class DataOder2
+{
+    public int Mutiplier;
+    public float exp;
+}
+
+public sealed class DataProduct
+{
+    public List<ItemProduct> listProduct = new();
+}
+
+public sealed class DataMission
+{
+    public List<Mission> listMission = new();
+}
+
+/// <summary>One text in both columns. Its id is its position in the table.</summary>
+public sealed class ItemLanguage
+{
+    public int id;
+    public string eng = "";
+    public string vni = "";
+}
+
+public sealed class ExcelLanguage
+{
+    public List<ItemLanguage> data = new();
+}
