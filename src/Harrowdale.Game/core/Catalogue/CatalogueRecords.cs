@@ -79,3 +79,18 @@ public sealed class ExcelLanguage
 {
     public List<ItemLanguage> data = new();
 }
+
+/// <summary>Every designer table, loaded and checked before the game touches the save.</summary>
+public sealed class GameData
+{
+    public DataProduct dataProduct = new();
+    public DataMission dataMission = new();
+    public Vellacre.DecoHouse.DataDecoRoom DataDeco = new();
+    public levelUp[] dataLevelUp = Array.Empty<levelUp>();
+    public DataOder[] dataOders = Array.Empty<DataOder>();
+    public DataOder2[] dataOders2 = Array.Empty<DataOder2>();
+    public string[] listnameCustomer = Array.Empty<string>();
+    public ExcelLanguage language = new();
+    /// <summary>When true, every launch tops up the stock of every product by 50.</summary>
+    public bool testDataa;
+}
