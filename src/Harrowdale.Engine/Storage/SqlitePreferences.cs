@@ -124,17 +124,8 @@ public sealed class SqlitePreferences : IPreferences
     public IReadOnlyList<PrefEntry> ReadAll()
     {
         var list = new List<PrefEntry>(_mirror.Count);
-        foreach (var (key, e) in _mirror)
-        {
-            string text = e.Kind switch
-            {
-                PrefKind.Int => e.Int.ToString(CultureInfo.InvariantCulture),
-                PrefKind.Float => e.Float.ToString("R", CultureInfo.InvariantCulture),
-                _ => e.String,
-            };
-            list.Add(new PrefEntry(key, e.Kind, text));
-        }
-        list.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        foreach (var (key, e) in _mirror) list.Add(PrefEntry.Of(key, e.Kind, e.Int, e.Float, e.String));
+        PrefEntry.SortByKey(list);
         return list;
     }
 
