@@ -14,13 +14,13 @@ internal static class MainScene
 
         var canvas = new GameObject("Canvas", null, rectTransform: true);
         var rect = canvas.RectTransform!;
-        var screen = scene.RootObjects[0].Stage.Screen;
+        var screen = canvas.Stage.Screen;
         rect.Pivot = Vector2.Zero;
         rect.SizeDelta = new Vector2(screen.Width, screen.Height);
+        // Stands in for the HUD canvas until the interface toolkit has one; panels go under it.
         var ui = canvas.AddComponent<UIController>();
         ui.canvas = rect;
 
-        // Last: its creation writes the first-launch save, after the others are listening.
         new GameObject("DataManager").AddComponent<DataManager>();
     }
 }
