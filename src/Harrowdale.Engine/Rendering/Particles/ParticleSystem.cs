@@ -167,6 +167,22 @@ public sealed class ParticleSystem : Component
             else from = to;
         }
         _time = from;
+        if (_emitting && !Loop && NothingLeftToEmit()) _emitting = false;
+    }
+
+    // A one-shot system with no stream is done once its last burst has gone, not at the end of
+    // its duration, so it stops playing when its last particle dies.
+    bool NothingLeftToEmit()
+    {
+        if (RateOverTime > 0) return false;
+        var bursts = Bursts;
+        for (int i = 0; i < bursts.Count; i++)
+        {
+            var b = bursts[i];
+            float last = b.Time + (Math.Max(1, b.Cycles) - 1) * Math.Max(0, b.Interval);
+            if (last >= _time && last < Math.Max(1e-3f, Duration)) return false;
+        }
+        return true;
     }
 
     // Emits what falls in [from, to) of the cycle; frameEnd is where this frame ends on the same
