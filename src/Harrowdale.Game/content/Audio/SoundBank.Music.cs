@@ -67,7 +67,7 @@ public static partial class SoundBank
             Synth.Note(b, barStart, 1.3, Synth.MidiToHz(root), 0.55f, Bass, 0.005, 0.2, wrap: true);
             for (int beat = 1; beat < BeatsPerBar; beat++)
                 for (int i = 0; i < triad.Length; i++)
-                    Synth.Note(b, barStart + beat * Beat + i * 0.015, 1.1, Synth.MidiToHz(triad[i]), 0.16f, Harp, 0.003, 0.3, wrap: true);
+                    Synth.Note(b, barStart + beat * Beat + i * 0.015, 0.9, Synth.MidiToHz(triad[i]), 0.16f, Harp, 0.003, 0.3, wrap: true);
         }
         Synth.RingEcho(b, 0.375, 0.3f, 0.22f);
         Synth.Normalise(b, 0.7f);

@@ -136,21 +136,28 @@ internal static class Synth
             if (pf >= Rate * 0.48) continue;
             double level = amp * partials[p].Amp;
             double decay = Math.Exp(-partials[p].Decay / Rate);
+            // Once a decaying partial is 80 dB under the note it is inaudible; stop there.
+            double floor = partials[p].Decay > 0 ? amp * 1e-4 : 0;
             int idx = s0;
             if (vibratoDepth <= 0)
             {
                 // A rotating phasor: two multiplies a sample instead of a sine.
                 double w = 2 * Math.PI * pf / Rate, cr = Math.Cos(w), sr = Math.Sin(w);
                 double c = 1, s = 0;
+                double invA = 1 / attackN, invR = 1 / releaseN;
+                int len = buf.Length;
                 for (int i = 0; i < n; i++)
                 {
-                    if (idx >= 0) buf[idx] += (float)(level * Envelope(i, n, attackN, releaseN) * s);
+                    double e = i * invA, r = (n - i) * invR;
+                    if (r < e) e = r;
+                    if (e > 1) e = 1;
+                    if (idx >= 0) buf[idx] += (float)(level * e * s);
                     double c2 = c * cr - s * sr;
                     s = c * sr + s * cr;
                     c = c2;
                     level *= decay;
-                    if (level < 1e-6) break;
-                    if (++idx == buf.Length) { if (!wrap) break; idx = 0; }
+                    if (level < floor) break;
+                    if (++idx == len) { if (!wrap) break; idx = 0; }
                 }
             }
             else
@@ -161,7 +168,7 @@ internal static class Synth
                 {
                     if (idx >= 0) buf[idx] += (float)(level * Envelope(i, n, attackN, releaseN) * Sine(vibratoPhase[i] * ratio));
                     level *= decay;
-                    if (level < 1e-6) break;
+                    if (level < floor) break;
                     if (++idx == buf.Length) { if (!wrap) break; idx = 0; }
                 }
             }
