@@ -3,7 +3,8 @@ namespace Harrowdale.Engine;
 /// <summary>
 /// Runs every live tween once a frame, in game time, after the late updates. A tween made during
 /// the tween phase (from a completion callback, say) joins the same pass; finished and killed
-/// tweens are dropped at the end of the pass without allocating.
+/// tweens are dropped at the end of the pass without allocating. Tweens keep running on hidden
+/// (inactive) objects; only the destruction of their target stops them.
 /// </summary>
 public sealed partial class TweenRunner
 {

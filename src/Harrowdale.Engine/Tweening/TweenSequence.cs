@@ -142,8 +142,14 @@ public sealed class TweenSequence : Tween
             if (!IsActive) return;
             _pass = loop;
         }
-        float p = Progress(loop, local);
-        RunTo(MathUtil.Clamp01(Easing.Evaluate(Ease, p)) * _length);
+        // Kept in double where possible: a part placed right after an interval must start at
+        // exactly its own zero, not a rounding error past it.
+        bool backward = yoyo && (loop & 1) == 1;
+        double s;
+        if (local >= Duration) s = backward ? 0 : _length;
+        else if (Ease == Ease.Linear) s = backward ? _length - local : local;
+        else s = MathUtil.Clamp01(Easing.Evaluate(Ease, Progress(loop, local))) * _length;
+        RunTo(s);
     }
 
     private protected override void OnRewind()
