@@ -202,6 +202,7 @@ public sealed class TriggerTests : IDisposable
 
         Assert.Equal(new[] { "enter:farmer", "exit:farmer" }, a.log.Log);
         Assert.Empty(b.log.Log);
+        Assert.DoesNotContain("enter:b", farmer.log.Log);
         Assert.NotNull(made);
         Assert.Empty(made!.Log);
     }
