@@ -298,7 +298,13 @@ public sealed class NavSurface : Component
         return ((hi - lo) + 1.41421356f * lo) * _cs;
     }
 
-    /// <summary>Whether the straight line a–b crosses only walkable cells, squeezing past no blocked corner.</summary>
+    /// <summary>Whether a walker can go straight from a to b: the line crosses only walkable cells and squeezes past no closed corner.</summary>
+    public bool IsLineWalkable(Vector3 a, Vector3 b)
+    {
+        EnsureBuilt();
+        return LineWalkable(a, b);
+    }
+
     bool LineWalkable(Vector3 a, Vector3 b)
     {
         float fx = (a.X - _origin.X) / _cs, fz = (a.Z - _origin.Z) / _cs;

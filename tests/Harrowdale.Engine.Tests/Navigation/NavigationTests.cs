@@ -181,6 +181,23 @@ public sealed class NavigationTests : IDisposable
     }
 
     [Fact]
+    public void Paths_never_squeeze_between_two_obstacles_that_touch_at_a_corner()
+    {
+        // Cells of 1 on a 5 x 5 surface from the origin; cells (2, 1) and (1, 2) are closed and meet at (2, 2),
+        // right on the straight line from (0.5, 0.5) to (3.5, 3.5).
+        var surface = Surface(new Vector2(5, 5), cell: 1f, agentRadius: 0f);
+        surface.Transform.Position = new Vector3(2.5f, 0, 2.5f);
+        surface.AddObstacle(new Vector3(2.5f, 1, 1.5f), new Vector3(1, 2, 1));
+        surface.AddObstacle(new Vector3(1.5f, 1, 2.5f), new Vector3(1, 2, 1));
+        Assert.False(surface.IsLineWalkable(new Vector3(0.5f, 0, 0.5f), new Vector3(3.5f, 0, 3.5f)));
+        Assert.True(surface.IsLineWalkable(new Vector3(0.5f, 0, 0.5f), new Vector3(1.5f, 0, 1.5f)));
+        var path = new NavPath();
+        Assert.True(NavWorld.Current.CalculatePath(new Vector3(0.5f, 0, 0.5f), new Vector3(3.5f, 0, 3.5f), NavAreas.All, path));
+        Assert.Equal(NavPathStatus.Complete, path.Status);
+        Assert.True(path.Corners.Count > 2, $"path [{string.Join(" ", path.Corners)}] cuts between the closed cells");
+    }
+
+    [Fact]
     public void Paths_are_the_same_for_the_same_inputs()
     {
         static List<Vector3> Plan()

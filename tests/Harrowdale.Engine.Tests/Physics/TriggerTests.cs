@@ -96,13 +96,14 @@ public sealed class TriggerTests : IDisposable
     [Fact]
     public void A_child_collider_of_a_mover_reports_to_its_own_object_and_the_movers_object_but_not_against_its_own_body()
     {
-        var plot = Zone("plot", Vector3.Zero, 1f);
-        var farmer = Farmer(new Vector3(0, 0, 5));
+        // The work collider reaches into the farmer's own capsule and, at its tip, into the plot.
+        var farmer = Farmer(Vector3.Zero);
+        var plot = Zone("plot", new Vector3(0, 0.5f, 1.6f), 0.2f);
         var work = new GameObject("work", farmer.go.Transform);
-        work.Transform.LocalPosition = new Vector3(0, 0, -5);
+        work.Transform.LocalPosition = new Vector3(0, 0.5f, 1f);
         var workBox = work.AddComponent<BoxCollider>();
         workBox.IsTrigger = true;
-        workBox.Size = new Vector3(0.5f);
+        workBox.Size = new Vector3(0.5f, 0.5f, 1.5f);
         var workLog = work.AddComponent<TriggerLog>();
 
         Assert.Same(farmer.mover, workBox.AttachedBody);
