@@ -85,12 +85,11 @@ public sealed class TriggerTests : IDisposable
     {
         var a = Zone("a", Vector3.Zero);
         var b = Zone("b", new Vector3(0.5f, 0, 0));
-        var wall = new GameObject("wall").AddComponent<BoxCollider>();
+        new GameObject("wall").AddComponent<BoxCollider>();
         _stage.Step(Frame);
         _stage.Step(Frame);
         Assert.Empty(a.log.Log);
         Assert.Empty(b.log.Log);
-        Assert.NotNull(wall);
     }
 
     [Fact]
