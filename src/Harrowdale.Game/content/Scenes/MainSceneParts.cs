@@ -8,7 +8,7 @@ namespace Harrowdale.Content;
 
 /// <summary>
 /// The interface of the main scene, layer by layer, bottom to top: the HUD, the popup panels, the
-/// loading screen, the notice line, the advert card and the offline overlay. A new panel gets a
+/// loading screen, the notice line, the offline overlay and the advert card. A new panel gets a
 /// builder here that puts it under <see cref="MainInterface.Popups"/> (or the HUD under
 /// <see cref="MainInterface.Hud"/>), called from <see cref="BuildInterface"/> before the layers on top.
 /// </summary>
@@ -39,8 +39,9 @@ internal static class MainSceneParts
             UiKit.Fill("Popups", root).Transform);
         ui.Loading = LoadingScreen(root);
         ui.Noti = NoticeLine(root);
-        ui.Adverts = AdvertCard(root);
         ui.Offline = OfflineOverlay(root);
+        // Above the offline overlay: an advert that is playing can still be watched and closed while the game is frozen.
+        ui.Adverts = AdvertCard(root);
         return ui;
     }
 
@@ -64,7 +65,7 @@ internal static class MainSceneParts
 
             var logo = Logo(t, new Vector2(0, 95));
             loading.logo = logo;
-            UiKit.Title("txtName", t, "Harrowdale", new Vector2(0, -40), new Vector2(700, 80), 60);
+            UiKit.Title("txtName", t, "Harrowdale", new Vector2(0, -52), new Vector2(700, 80), 60);
 
             loading.imgFill = UiKit.Bar("Progress", t, new Vector2(0, -150), new Vector2(560, 46));
             var progress = UiKit.Title("txtProgress", t, "0%", new Vector2(0, -150), new Vector2(200, 40), 28);
@@ -127,18 +128,19 @@ internal static class MainSceneParts
             var ribbon = UiKit.Board("Ribbon", b, new Vector2(0, 215), new Vector2(360, 72), UiPalette.Sun);
             UiKit.Title("txtTitle", ribbon.Transform, "Advert", Vector2.Zero, new Vector2(330, 60), 38);
 
-            var poster = UiKit.Board("Poster", b, new Vector2(0, 45), new Vector2(560, 200), UiPalette.Sky);
+            var poster = UiKit.Board("Poster", b, new Vector2(0, 20), new Vector2(560, 180), UiPalette.Sky);
             var p = poster.Transform;
-            UiKit.Paint(UiKit.Rect("Meadow", p, new Vector2(0, -62), new Vector2(540, 66)), UiPalette.Grass, UiKit.RoundedSmall);
-            UiKit.Image("Sun", p, new Vector2(-210, 50), new Vector2(70, 70), UiPalette.Sun, UiKit.Circle);
-            UiKit.Image("Egg_A", p, new Vector2(150, -40), new Vector2(44, 56), Color.White, UiKit.Circle);
-            UiKit.Image("Egg_B", p, new Vector2(196, -44), new Vector2(40, 50), UiPalette.CreamDark, UiKit.Circle);
-            UiKit.Label("txtSlogan", p, "Fresh eggs at the Harrowdale market!", new Vector2(-20, 20), new Vector2(420, 90), UiPalette.BodySize, UiPalette.Ink, bold: true);
+            UiKit.Paint(UiKit.Rect("Meadow", p, new Vector2(0, -55), new Vector2(540, 60)), UiPalette.Grass, UiKit.RoundedSmall);
+            UiKit.Image("Sun", p, new Vector2(-225, 48), new Vector2(60, 60), UiPalette.Sun, UiKit.Circle);
+            UiKit.Image("Egg_A", p, new Vector2(150, -48), new Vector2(44, 56), Color.White, UiKit.Circle);
+            UiKit.Image("Egg_B", p, new Vector2(196, -52), new Vector2(40, 50), UiPalette.CreamDark, UiKit.Circle);
+            UiKit.Label("txtSlogan", p, "Fresh eggs at the Harrowdale market!", new Vector2(30, 25), new Vector2(380, 80), UiPalette.BodySize, UiPalette.Ink, bold: true);
 
             var clock = UiKit.Board("Countdown", b, new Vector2(250, 150), new Vector2(84, 84), UiPalette.Cream);
             service.txtCountdown = UiKit.Label("txtCountdown", clock.Transform, "3", Vector2.Zero, new Vector2(72, 60), 40, UiPalette.Ink, bold: true);
 
-            service.btnSkip = UiKit.Button("btnSkip", b, "Skip", new Vector2(0, -145), new Vector2(220, 72), UiPalette.Stone);
+            // Skip sits away from where the reward button appears, so a late tap on it cannot throw the reward away.
+            service.btnSkip = UiKit.Button("btnSkip", b, "Skip", new Vector2(-245, 150), new Vector2(130, 60), UiPalette.Stone, UiPalette.SmallSize);
             service.btnClose = UiKit.Button("btnClose", b, "Collect reward", new Vector2(0, -145), new Vector2(300, 72), UiPalette.Grass);
             return service;
         }
