@@ -1,0 +1,207 @@
+using System.Buffers.Binary;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Harrowdale.Desktop.Rendering;
+
+/// <summary>
+/// The game's fonts: DejaVu Sans (regular and bold) for Latin and Vietnamese, Droid Sans
+/// Fallback for the CJK texts. Each glyph is drawn with the first font that has it, so one line
+/// can mix scripts. Only the codepoints the game can show are baked into the atlases.
+/// </summary>
+sealed unsafe class FontSet : IGlyphMetrics, IDisposable
+{
+    /// <summary>Pixel height the atlases are baked at; smaller text samples the mipmaps.</summary>
+    public const int BaseSize = 64;
+
+    public const string RegularFile = "DejaVuSans.ttf";
+    public const string BoldFile = "DejaVuSans-Bold.ttf";
+    public const string FallbackFile = "DroidSansFallbackFull.ttf";
+
+    readonly struct Face
+    {
+        public readonly Font Font;
+        /// <summary>Baseline below the line top, as a fraction of the pixel size.</summary>
+        public readonly float Baseline;
+        public Face(Font font, float baseline) { Font = font; Baseline = baseline; }
+    }
+
+    /// <summary>Where a codepoint is drawn from: which face and which glyph of it.</summary>
+    readonly record struct GlyphRef(byte Face, int Index);
+
+    readonly List<Face> _faces = new();
+    readonly Dictionary<int, GlyphRef> _regular = new();
+    readonly Dictionary<int, GlyphRef> _bold = new();
+    readonly int _regularFace, _boldFace;
+    readonly int _fallbackFace = -1;
+    readonly int[] _codepoints;
+
+    public FontSet(string fontDir, IEnumerable<string> shownTexts)
+    {
+        var codepoints = Codepoints(shownTexts);
+        _regularFace = LoadFace(Path.Combine(fontDir, RegularFile), codepoints);
+        _boldFace = LoadFace(Path.Combine(fontDir, BoldFile), codepoints);
+
+        // Only what DejaVu lacks goes into the fallback atlas, which keeps it small.
+        var missing = new List<int>();
+        foreach (int cp in codepoints)
+            if (!IsBlank(cp) && FindGlyph(_regularFace, cp) < 0 && FindGlyph(_boldFace, cp) < 0) missing.Add(cp);
+        if (missing.Count > 0) _fallbackFace = LoadFace(Path.Combine(fontDir, FallbackFile), missing.ToArray());
+
+        foreach (int cp in codepoints)
+        {
+            if (Pick(cp, _regularFace) is { } r) _regular[cp] = r;
+            if (Pick(cp, _boldFace) is { } b) _bold[cp] = b;
+        }
+        _codepoints = codepoints;
+    }
+
+    /// <summary>Every codepoint baked into the fonts.</summary>
+    public IReadOnlyList<int> BakedCodepoints => _codepoints;
+
+    /// <summary>The codepoints any font gets: the scripts the game is written in plus every shown text.</summary>
+    public static int[] Codepoints(IEnumerable<string> shownTexts)
+    {
+        var set = new SortedSet<int>();
+        void Range(int from, int to) { for (int c = from; c <= to; c++) set.Add(c); }
+        Range(0x20, 0x7E);      // ASCII
+        Range(0xA0, 0xFF);      // Latin-1
+        Range(0x100, 0x17F);    // Latin Extended-A
+        Range(0x180, 0x24F);    // Latin Extended-B
+        Range(0x300, 0x323);    // combining marks Vietnamese uses when not precomposed
+        Range(0x1EA0, 0x1EF9);  // Vietnamese
+        Range(0x2010, 0x2027);  // dashes, quotes, bullet, ellipsis
+        set.Add(0x20AB);        // đồng sign
+        set.Add(0x20AC);        // euro sign
+        foreach (var text in shownTexts)
+        {
+            if (string.IsNullOrEmpty(text)) continue;
+            foreach (var rune in text.Normalize(NormalizationForm.FormC).EnumerateRunes())
+                if (rune.Value >= 0x20) set.Add(rune.Value);
+        }
+        var result = new int[set.Count];
+        set.CopyTo(result);
+        return result;
+    }
+
+    static bool IsBlank(int cp) =>
+        cp == 0x20 || (Rune.IsValid(cp) && Rune.IsWhiteSpace(new Rune(cp)));
+
+    int LoadFace(string path, int[] codepoints)
+    {
+        if (!File.Exists(path)) throw new FileNotFoundException($"font file {path} is missing", path);
+        var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        if (font.GlyphCount == 0 || font.Texture.Id == 0) throw new InvalidOperationException($"font file {path} could not be loaded");
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        _faces.Add(new Face(font, BaselineFraction(path)));
+        return _faces.Count - 1;
+    }
+
+    /// <summary>Index of the glyph of <paramref name="cp"/> in a face, or −1 when the face has no drawing of it.</summary>
+    int FindGlyph(int face, int cp)
+    {
+        var font = _faces[face].Font;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            if (font.Glyphs[i].Value != cp) continue;
+            return font.Recs[i].Width > 0 || IsBlank(cp) ? i : -1;
+        }
+        return -1;
+    }
+
+    GlyphRef? Pick(int cp, int primary)
+    {
+        int g = FindGlyph(primary, cp);
+        if (g >= 0) return new GlyphRef((byte)primary, g);
+        // A bold glyph DejaVu Bold lacks may still be in the regular face.
+        if (primary == _boldFace && (g = FindGlyph(_regularFace, cp)) >= 0) return new GlyphRef((byte)_regularFace, g);
+        if (_fallbackFace >= 0 && (g = FindGlyph(_fallbackFace, cp)) >= 0) return new GlyphRef((byte)_fallbackFace, g);
+        return null;
+    }
+
+    /// <summary>True when some loaded font draws this codepoint (whitespace counts as drawn).</summary>
+    public bool HasGlyph(int cp, bool bold = false) => (bold ? _bold : _regular).ContainsKey(cp);
+
+    /// <summary>The raylib font a codepoint is drawn with, for checks against raylib's own atlas queries.</summary>
+    public Font? FontFor(int cp, bool bold = false) =>
+        (bold ? _bold : _regular).TryGetValue(cp, out var g) ? _faces[g.Face].Font : null;
+
+    /// <summary>Horizontal advance of one codepoint at a pixel size; unknown codepoints take half an em.</summary>
+    public float Advance(int cp, float size, bool bold)
+    {
+        float scale = size / BaseSize;
+        if (!(bold ? _bold : _regular).TryGetValue(cp, out var g)) return size * 0.5f;
+        var font = _faces[g.Face].Font;
+        int adv = font.Glyphs[g.Index].AdvanceX;
+        if (adv == 0 && CharUnicodeInfo.GetUnicodeCategory(cp) != UnicodeCategory.NonSpacingMark) adv = (int)font.Recs[g.Index].Width;
+        return adv * scale;
+    }
+
+    /// <summary>Draws one codepoint with its line top at <paramref name="pos"/> (y down).</summary>
+    public void DrawGlyph(int cp, Vector2 pos, float size, bool bold, RColor tint)
+    {
+        if (!(bold ? _bold : _regular).TryGetValue(cp, out var g) || IsBlank(cp)) return;
+        var face = _faces[g.Face];
+        var font = face.Font;
+        float scale = size / BaseSize;
+        // Line every face up on the primary face's baseline.
+        float dy = (_faces[bold ? _boldFace : _regularFace].Baseline - face.Baseline) * size;
+        var rec = font.Recs[g.Index];
+        var glyph = font.Glyphs[g.Index];
+        float pad = font.GlyphPadding;
+        var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+        var dst = new Rectangle(
+            pos.X + (glyph.OffsetX - pad) * scale,
+            pos.Y + dy + (glyph.OffsetY - pad) * scale,
+            (rec.Width + 2 * pad) * scale,
+            (rec.Height + 2 * pad) * scale);
+        Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0, tint);
+        // No bold CJK face: thicken the regular one.
+        if (bold && g.Face == _fallbackFace)
+        {
+            dst.X += MathF.Max(0.6f, size * 0.03f);
+            Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0, tint);
+        }
+    }
+
+    /// <summary>
+    /// Where raylib puts the baseline for a font: its ascent over (ascent − descent) from the hhea
+    /// table, the metrics raylib sizes glyphs with.
+    /// </summary>
+    static float BaselineFraction(string path)
+    {
+        try
+        {
+            using var f = File.OpenRead(path);
+            Span<byte> head = stackalloc byte[12];
+            f.ReadExactly(head);
+            int numTables = BinaryPrimitives.ReadUInt16BigEndian(head[4..]);
+            Span<byte> rec = stackalloc byte[16];
+            Span<byte> hhea = stackalloc byte[8];
+            for (int i = 0; i < numTables; i++)
+            {
+                f.ReadExactly(rec);
+                if (rec[0] != 'h' || rec[1] != 'h' || rec[2] != 'e' || rec[3] != 'a') continue;
+                uint offset = BinaryPrimitives.ReadUInt32BigEndian(rec[8..]);
+                f.Position = offset;
+                f.ReadExactly(hhea);
+                short ascent = BinaryPrimitives.ReadInt16BigEndian(hhea[4..]);
+                short descent = BinaryPrimitives.ReadInt16BigEndian(hhea[6..]);
+                int span = ascent - descent;
+                return span > 0 ? ascent / (float)span : 0.8f;
+            }
+        }
+        catch (IOException) { }
+        return 0.8f;
+    }
+
+    public void Dispose()
+    {
+        foreach (var face in _faces) Raylib.UnloadFont(face.Font);
+        _faces.Clear();
+    }
+}
