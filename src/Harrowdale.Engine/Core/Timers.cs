@@ -25,17 +25,46 @@ public static class Timers
         return Observable.Timer(TimeSpan.FromSeconds(Math.Max(seconds, 0)), provider);
     }
 
-    /// <summary>Ends the subscription when <paramref name="owner"/>'s object is destroyed.</summary>
-    public static T AddTo<T>(this T subscription, Component owner) where T : IDisposable
+    /// <summary>
+    /// Ends the subscription when <paramref name="owner"/>'s object is destroyed. Disposing the
+    /// returned handle earlier ends it at once and lets the owner forget it, so objects that start
+    /// many timers over a long life hold only the live ones.
+    /// </summary>
+    public static IDisposable AddTo(this IDisposable subscription, Component owner)
     {
-        owner.DisposeOnDestroy(subscription);
-        return subscription;
+        var bound = new BoundSubscription(subscription, owner, onDisable: false);
+        owner.DisposeOnDestroy(bound);
+        return bound;
     }
 
-    /// <summary>Ends the subscription when <paramref name="owner"/> is next disabled.</summary>
-    public static T AddToEnabled<T>(this T subscription, Component owner) where T : IDisposable
+    /// <summary>Ends the subscription when <paramref name="owner"/> is next disabled (or destroyed).</summary>
+    public static IDisposable AddToEnabled(this IDisposable subscription, Component owner)
     {
-        owner.DisposeOnDisable(subscription);
-        return subscription;
+        var bound = new BoundSubscription(subscription, owner, onDisable: true);
+        owner.DisposeOnDisable(bound);
+        return bound;
+    }
+
+    sealed class BoundSubscription : IDisposable
+    {
+        IDisposable? _inner;
+        readonly Component _owner;
+        readonly bool _onDisable;
+
+        public BoundSubscription(IDisposable inner, Component owner, bool onDisable)
+        {
+            _inner = inner;
+            _owner = owner;
+            _onDisable = onDisable;
+        }
+
+        public void Dispose()
+        {
+            var inner = _inner;
+            if (inner == null) return;
+            _inner = null;
+            inner.Dispose();
+            (_onDisable ? _owner.DisposeOnDisableList : _owner.DisposeOnDestroyList)?.Remove(this);
+        }
     }
 }

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Harrowdale.Engine;
 
 /// <summary>Preferences held in memory only, for tests.</summary>
@@ -24,17 +22,8 @@ public sealed class MemoryPreferences : IPreferences
     public IReadOnlyList<PrefEntry> ReadAll()
     {
         var list = new List<PrefEntry>(_values.Count);
-        foreach (var (k, v) in _values)
-        {
-            string text = v.kind switch
-            {
-                PrefKind.Int => v.i.ToString(CultureInfo.InvariantCulture),
-                PrefKind.Float => v.f.ToString("R", CultureInfo.InvariantCulture),
-                _ => v.s,
-            };
-            list.Add(new PrefEntry(k, v.kind, text));
-        }
-        list.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        foreach (var (k, v) in _values) list.Add(PrefEntry.Of(k, v.kind, v.i, v.f, v.s));
+        PrefEntry.SortByKey(list);
         return list;
     }
 

@@ -14,6 +14,9 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
     public Color WithAlpha(float a) => new(R, G, B, a);
 
+    /// <summary>Component-wise product: a tint applied to a colour.</summary>
+    public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
     public static Color Lerp(Color a, Color b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 
@@ -83,6 +86,15 @@ public abstract class Graphic : Component
 {
     public Color Color { get; set; } = Color.White;
     public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>
+    /// Multiplies <see cref="Color"/> when drawn. Buttons tint through it, so the colour a panel
+    /// sets on its image survives pressing and greying out.
+    /// </summary>
+    public Color Tint { get; set; } = Color.White;
+
+    /// <summary>The colour the host draws with, before canvas-group alpha.</summary>
+    public Color DrawColor => Color * Tint;
 }
 
 public enum FillMethod

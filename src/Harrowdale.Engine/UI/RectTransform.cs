@@ -15,6 +15,7 @@ public class RectTransform : Transform
     Vector2 _pivot = new(0.5f, 0.5f);
     Vector2 _anchoredPosition;
     Vector2 _sizeDelta = new(100, 100);
+    bool _placed;
 
     internal RectTransform(GameObject owner) : base(owner) { }
 
@@ -90,6 +91,7 @@ public class RectTransform : Transform
         get => base.LocalPosition;
         set
         {
+            _placed = true;
             SetLocalPositionRaw(value);
             var r = AnchorReference();
             _anchoredPosition = new Vector2(value.X, value.Y) - r;
@@ -98,6 +100,7 @@ public class RectTransform : Transform
 
     void ApplyLayout()
     {
+        _placed = true;
         if (RootSizeOverride != null) return;
         var r = AnchorReference() + _anchoredPosition;
         SetLocalPositionRaw(new Vector3(r, base.LocalPosition.Z));
@@ -112,6 +115,24 @@ public class RectTransform : Transform
     }
 
     protected override void OnParentChanged() => Relayout();
+
+    protected override void OnChanged()
+    {
+        // A rect made straight under a parent (new GameObject(name, parent)) gets no parent-changed
+        // call; place it at its anchors the first time it hears of its parent, or it would sit at
+        // the parent's pivot until something else moved it.
+        if (!_placed && Parent is RectTransform) ApplyLayout();
+    }
+
+    /// <summary>The centre of the rectangle in world space (screen pixels under an overlay canvas).</summary>
+    public Vector3 WorldCenter
+    {
+        get
+        {
+            var (min, size) = Rect;
+            return TransformPoint(new Vector3(min + size * 0.5f, 0));
+        }
+    }
 
     /// <summary>The four corners in world space: lower-left, upper-left, upper-right, lower-right.</summary>
     public void GetWorldCorners(Span<Vector3> corners)

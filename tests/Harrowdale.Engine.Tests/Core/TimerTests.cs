@@ -78,4 +78,17 @@ public sealed class TimerTests : IDisposable
         _stage.Run(5, 0.25f);
         Assert.Equal(new[] { 2.0 }, fired);
     }
+
+    [Fact]
+    public void A_bound_stream_disposed_early_is_forgotten_by_its_owner()
+    {
+        var host = MakeHost();
+        for (int i = 0; i < 1000; i++) Timers.Interval(1).Subscribe(_ => { }).AddTo(host).Dispose();
+        Assert.Empty(host.DisposeOnDestroyList ?? new List<IDisposable>());
+        int ticks = 0;
+        Timers.Interval(1).Subscribe(_ => ticks++).AddTo(host);
+        _stage.Run(1.01);
+        Assert.Equal(1, ticks);
+        Assert.Single(host.DisposeOnDestroyList!);
+    }
 }

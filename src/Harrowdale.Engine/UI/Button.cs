@@ -1,0 +1,106 @@
+namespace Harrowdale.Engine;
+
+/// <summary>
+/// A pressable element. A click is a press and release on the same button; the target graphic is
+/// tinted while pressed and greyed while the button, or a canvas group above it, is not
+/// interactable.
+/// </summary>
+public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler
+{
+    bool _interactable = true;
+    bool _down;
+    bool _inside;
+    Graphic? _target;
+    bool _targetAssigned;
+    Graphic? _tinted;
+
+    public UiEvent OnClick { get; } = new();
+
+    public bool Interactable
+    {
+        get => _interactable;
+        set
+        {
+            _interactable = value;
+            ApplyTint();
+        }
+    }
+
+    /// <summary>The graphic that shows the button's state; by default the graphic on the button's own object.</summary>
+    public Graphic? TargetGraphic
+    {
+        get => _targetAssigned ? _target : GameObject?.GetComponent<Graphic>();
+        set
+        {
+            _target = value;
+            _targetAssigned = true;
+            ApplyTint();
+        }
+    }
+
+    public Color NormalColor { get; set; } = Color.White;
+    public Color HighlightedColor { get; set; } = new(0.96f, 0.96f, 0.96f);
+    public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
+    public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
+
+    /// <summary>Held down by the pointer and the pointer is still over it.</summary>
+    public bool IsPressed => _down && _inside;
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        _down = true;
+        _inside = true;
+        ApplyTint();
+    }
+
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        _down = false;
+        ApplyTint();
+    }
+
+    public void OnPointerEnter(PointerEventData eventData)
+    {
+        _inside = true;
+        ApplyTint();
+    }
+
+    public void OnPointerExit(PointerEventData eventData)
+    {
+        _inside = false;
+        ApplyTint();
+    }
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (UiSystem.IsInteractable(this)) OnClick.Invoke();
+    }
+
+    // A canvas group can change its interactable flag at any time; look once a frame.
+    protected internal override void LateUpdate() => ApplyTint();
+
+    protected internal override void OnEnable() => ApplyTint();
+
+    protected internal override void OnDisable()
+    {
+        _down = false;
+        _inside = false;
+        ApplyTint();
+    }
+
+    void ApplyTint()
+    {
+        if (GameObject == null) return;
+        var target = TargetGraphic;
+        if (_tinted != null && _tinted != target) _tinted.Tint = Color.White;
+        _tinted = target;
+        if (target == null) return;
+        Color c;
+        if (!IsActiveAndEnabled) c = NormalColor;
+        else if (!UiSystem.IsInteractable(this)) c = DisabledColor;
+        else if (_down && _inside) c = PressedColor;
+        else if (_inside) c = HighlightedColor;
+        else c = NormalColor;
+        target.Tint = c;
+    }
+}

@@ -1,0 +1,55 @@
+namespace Harrowdale.Core;
+
+/// <summary>
+/// Everything a component can announce. Values are fixed by position: payload types travel with
+/// these numbers, so members are never reordered or removed, even the ones nothing posts.
+/// </summary>
+public enum EventID
+{
+    OnChangeAnimPlayer = 0,
+    OnChangeSkin = 1,
+    OnUpdateUISkin = 2,
+    UpgradeStats = 3,
+    ActionShowMiniGame = 4,
+    OnChangeLaguage = 5,
+    OnChangeFont = 6,
+    OnShowUIAction = 7,
+    OnShowUIMachine = 8,
+    OnShowUIOder = 9,
+    OnShowUICustomer = 10,
+    OnShowUIStorage = 11,
+    OnShowUITree = 12,
+    OnShowLoading = 13,
+    OnChangeGold = 14,
+    OnChangeGem = 15,
+    OnChangeExp = 16,
+    OnLevelUp = 17,
+    OnChangeProduct = 18,
+    ViewCameraFollowName = 19,
+    OnBuyMoreProduct = 20,
+    OnChangeMainUI = 21,
+    OnShowUIDeco = 22,
+    OnChangeDeco = 23,
+    OnChangeTutorial = 24,
+    OnAnimationEndLoading = 25,
+    OnRewardGem = 26,
+    OnRewardGold = 27,
+    OnUpdateMission = 28,
+}
+
+/// <summary>Which button of the action panel a <see cref="MessageUIAction"/> addresses.</summary>
+public enum AllActionPlayer
+{
+    None = 0,
+    Seed = 1,
+    Water = 2,
+    Harvest = 3,
+    HarvestAds = 4,
+    AnimalEat = 5,
+    AnimalHarvest = 6,
+    ReduceTimeAnimalGem = 7,
+    ReduceTimeAnimalAds = 8,
+    HarvestTree = 9,
+    ReduceTimeFruitGem = 10,
+    ReduceTimeFruitAds = 11,
+}

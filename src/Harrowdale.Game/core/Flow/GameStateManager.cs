@@ -1,0 +1,50 @@
+using Harrowdale.Engine;
+
+namespace Harrowdale.Core;
+
+/// <summary>Where the game is. The values 2 and 3 are also the build indices of the farm and the decoration room.</summary>
+public enum GameState
+{
+    None = 0,
+    LoadMain = 1,
+    SceneFarm = 2,
+    SceneDecorRoom = 3,
+}
+
+/// <summary>Holds the game state and tells every subscriber about each change, the same state again included.</summary>
+public sealed class GameStateManager : Component
+{
+    public delegate void StateDelegate(GameState current, GameState last, object? data);
+
+    /// <summary>Notified after every change, in subscription order.</summary>
+    public static event StateDelegate? OnStateChanged;
+
+    public static GameStateManager Instance { get; private set; } = null!;
+
+    public GameState lastState = GameState.None;
+    public GameState currentState = GameState.None;
+
+    public static GameState LastState => Instance.lastState;
+    public static GameState CurrentState => Instance.currentState;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null!;
+    }
+
+    public static void LoadMain(object? data) => Change(GameState.LoadMain, data);
+
+    public static void SceneFarm(object? data) => Change(GameState.SceneFarm, data);
+
+    public static void SceneDecoRoom(object? data) => Change(GameState.SceneDecorRoom, data);
+
+    static void Change(GameState state, object? data)
+    {
+        var manager = Instance ?? throw new InvalidOperationException("The main scene's GameStateManager is not running.");
+        manager.lastState = manager.currentState;
+        manager.currentState = state;
+        OnStateChanged?.Invoke(manager.currentState, manager.lastState, data);
+    }
+}

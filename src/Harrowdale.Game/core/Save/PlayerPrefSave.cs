@@ -1,0 +1,192 @@
+using Harrowdale.Engine;
+
+namespace Harrowdale.Core;
+
+/// <summary>
+/// Every saved global value under its fixed key, kind and default, and the composite keys of
+/// products, zones, decorations and missions. Nothing is cached: each read goes to the store and
+/// each write goes straight to it.
+/// </summary>
+public static class PlayerPrefSave
+{
+    const string DefaultGold = "400";
+    const string DefaultGem = "10";
+
+    static IPreferences Prefs => Stage.Current.Preferences;
+
+    // ---- scalar values ----
+
+    /// <summary>Number of launches; 0 until the first launch has been counted.</summary>
+    public static int CountPlayGame
+    {
+        get => Prefs.GetInt("CountPlayGame", 0);
+        set => Prefs.SetInt("CountPlayGame", value);
+    }
+
+    public static double Gold
+    {
+        get => ReadBalance("Gold", DefaultGold);
+        set => Prefs.SetString("Gold", SaveText.FormatDouble(value));
+    }
+
+    public static double Gem
+    {
+        get => ReadBalance("Gem", DefaultGem);
+        set => Prefs.SetString("Gem", SaveText.FormatDouble(value));
+    }
+
+    /// <summary>When the game was last paused or quit ("" when never).</summary>
+    public static string TimeExit
+    {
+        get => Prefs.GetString("TimeExit", "");
+        set => Prefs.SetString("TimeExit", value);
+    }
+
+    public static int LevelCurrent
+    {
+        get => Prefs.GetInt("LevelCurrent", 1);
+        set => Prefs.SetInt("LevelCurrent", value);
+    }
+
+    /// <summary>Experience gathered within the current level.</summary>
+    public static float ExpCurrent
+    {
+        get => Prefs.GetFloat("ExpCurrent", 0f);
+        set => Prefs.SetFloat("ExpCurrent", value);
+    }
+
+    public static int IdLanguage
+    {
+        get => Prefs.GetInt("IdLanguage", 0);
+        set => Prefs.SetInt("IdLanguage", value);
+    }
+
+    /// <summary>1 once the tutorial order of the board has been claimed.</summary>
+    public static int FirstOder
+    {
+        get => Prefs.GetInt("FirstOder", 0);
+        set => Prefs.SetInt("FirstOder", value);
+    }
+
+    /// <summary>Written when a customer's order is made early in the mission chain; nothing reads it.</summary>
+    public static int FirstOderCustomer
+    {
+        set => Prefs.SetInt("FirstOderCustomer", value);
+    }
+
+    public static float Music
+    {
+        get => Prefs.GetFloat("Music", 0.3f);
+        set => Prefs.SetFloat("Music", value);
+    }
+
+    public static float Sound
+    {
+        get => Prefs.GetFloat("Sound", 1f);
+        set => Prefs.SetFloat("Sound", value);
+    }
+
+    /// <summary>Read only: nothing in the game writes it.</summary>
+    public static float Vibration => Prefs.GetFloat("Vibration", 1f);
+
+    /// <summary>Start of the decoration room's idle gem income ("" when never set).</summary>
+    public static string TimeTotalIdleDeco
+    {
+        get => Prefs.GetString("TimeTotalIdleDeco", "");
+        set => Prefs.SetString("TimeTotalIdleDeco", value);
+    }
+
+    /// <summary>When the last free spin of the wheel was taken ("" when never).</summary>
+    public static string TimeSpinWheel
+    {
+        get => Prefs.GetString("TimeSpinWheel", "");
+        set => Prefs.SetString("TimeSpinWheel", value);
+    }
+
+    public static int IdMissionCurrent
+    {
+        get => Prefs.GetInt("IdMissionCurrent", 0);
+        set => Prefs.SetInt("IdMissionCurrent", value);
+    }
+
+    /// <summary>The current local date-time in the form every saved stamp uses.</summary>
+    public static string TimeNow => SaveText.FormatDateTime(Stage.Current.Clock.Now);
+
+    // ---- zones ----
+
+    public static void UnlockItem(string nameItem) => Prefs.SetInt("UnlockItem" + nameItem, 1);
+
+    /// <summary>True once the zone's key exists, whatever it holds.</summary>
+    public static bool CheckUnlockItem(string nameItem) => Prefs.HasKey("UnlockItem" + nameItem);
+
+    /// <summary>Stores the price still to pay for a zone.</summary>
+    public static void SavePrice(string nameItem, float priceChange) => Prefs.SetFloat("price" + nameItem, priceChange);
+
+    /// <summary>The zone's price still to pay; the first read fixes it at the designer's price.</summary>
+    public static float GetPrice(string nameItem, float priceOrigin)
+    {
+        string key = "price" + nameItem;
+        if (!Prefs.HasKey(key)) Prefs.SetFloat(key, priceOrigin);
+        return Prefs.GetFloat(key, priceOrigin);
+    }
+
+    // ---- stock ----
+
+    /// <summary>Adds a signed count to a product's stock; no bound either way (callers check first).</summary>
+    public static void ChangeTotalProduct(int idProduct, int count)
+    {
+        string key = "TotalProduct" + SaveText.FormatInt(idProduct);
+        Prefs.SetInt(key, Prefs.GetInt(key, 0) + count);
+    }
+
+    public static int GetTotalProduct(int idProduct) => Prefs.GetInt("TotalProduct" + SaveText.FormatInt(idProduct), 0);
+
+    // ---- decorations ----
+
+    static string DecoKey(string prefix, int id, int number) =>
+        prefix + SaveText.FormatInt(id) + "number" + SaveText.FormatInt(number);
+
+    public static void UnlockDeco(int id, int number) => Prefs.SetInt(DecoKey("OwnDeco", id, number), 1);
+
+    public static bool CheckOwnDeco(int id, int number) => Prefs.HasKey(DecoKey("OwnDeco", id, number));
+
+    /// <summary>Stamps the start of a decoration's idle income with the current local date-time.</summary>
+    public static void SetTimeIdleDeco(int id, int number) => Prefs.SetString(DecoKey("TimeIdleDeco", id, number), TimeNow);
+
+    public static string GetTimeSaveIdleDeco(int id, int number) => Prefs.GetString(DecoKey("TimeIdleDeco", id, number), "");
+
+    /// <summary>Chooses the decoration shown in a room.</summary>
+    public static void SetDecoCurrent(int id, int number) => Prefs.SetInt("DecoCurrent" + SaveText.FormatInt(id), number);
+
+    /// <summary>The decoration shown in a room, −1 when none was ever chosen.</summary>
+    public static int GetDecoCurrent(int id) => Prefs.GetInt("DecoCurrent" + SaveText.FormatInt(id), -1);
+
+    /// <summary>Counts one more advert watched towards a decoration.</summary>
+    public static void SaveAdsDeco(int id, int number)
+    {
+        string key = DecoKey("AdsDeco", id, number);
+        Prefs.SetInt(key, Prefs.GetInt(key, 0) + 1);
+    }
+
+    public static int GetAdsDeco(int id, int number) => Prefs.GetInt(DecoKey("AdsDeco", id, number), 0);
+
+    // ---- missions ----
+
+    public static int GetCountMission(int idMission) => Prefs.GetInt("CountMission" + SaveText.FormatInt(idMission), 0);
+
+    /// <summary>Adds to a mission's progress (it never overwrites).</summary>
+    public static void SetCountMission(int idMission, int count)
+    {
+        string key = "CountMission" + SaveText.FormatInt(idMission);
+        Prefs.SetInt(key, Prefs.GetInt(key, 0) + count);
+    }
+
+    static double ReadBalance(string key, string defaultText)
+    {
+        // The game only writes numbers here; anything else (a hand-edited save) falls back to the
+        // starting balance rather than stopping the game.
+        if (SaveText.TryParseDouble(Prefs.GetString(key, defaultText), out double value)) return value;
+        SaveText.TryParseDouble(defaultText, out value);
+        return value;
+    }
+}

@@ -1,0 +1,65 @@
+using Harrowdale.Engine;
+
+namespace Harrowdale.Core;
+
+/// <summary>
+/// The interface root and the wallet: every change of gold, gems and stock goes through here, so
+/// balances never go negative and the HUD hears of each change. Also stamps when the player left.
+/// </summary>
+public sealed class UIController : Component
+{
+    public static UIController instance { get; private set; } = null!;
+
+    /// <summary>The main interface canvas (root rect); effects map world points into it.</summary>
+    public RectTransform? canvas;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start()
+    {
+        // Touching product 0 creates its key, so the first stock read finds a stored count.
+        PlayerPrefSave.ChangeTotalProduct(0, 0);
+        this.PostEvent(EventID.OnChangeProduct);
+        Invoke(nameof(delay), 1f);
+        ChangeGold(0);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null!;
+    }
+
+    /// <summary>Refreshes gem displays once the panels have set themselves up.</summary>
+    void delay() => ChangeGem(0);
+
+    /// <summary>Adds a signed amount of gold; a payment beyond the balance leaves 0.</summary>
+    public void ChangeGold(double _GoldChange)
+    {
+        PlayerPrefSave.Gold += _GoldChange;
+        if (PlayerPrefSave.Gold < 0) PlayerPrefSave.Gold = 0;
+        this.PostEvent(EventID.OnChangeGold);
+    }
+
+    /// <summary>Adds a signed amount of gems; a payment beyond the balance leaves 0.</summary>
+    public void ChangeGem(double _GemChange)
+    {
+        PlayerPrefSave.Gem += _GemChange;
+        if (PlayerPrefSave.Gem < 0) PlayerPrefSave.Gem = 0;
+        this.PostEvent(EventID.OnChangeGem);
+    }
+
+    /// <summary>Adds a signed count to a product's stock (no bound; callers check availability).</summary>
+    public void ChangeProduct(int _idProduct, int _countChange)
+    {
+        PlayerPrefSave.ChangeTotalProduct(_idProduct, _countChange);
+        this.PostEvent(EventID.OnChangeProduct);
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        // Farm objects count offline production from this stamp; coming back changes nothing.
+        if (paused) PlayerPrefSave.TimeExit = PlayerPrefSave.TimeNow;
+    }
+
+    protected override void OnApplicationQuit() => PlayerPrefSave.TimeExit = PlayerPrefSave.TimeNow;
+}

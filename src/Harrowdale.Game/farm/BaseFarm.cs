@@ -1,0 +1,81 @@
+using Harrowdale.Core;
+using Harrowdale.Engine;
+using R3;
+
+namespace Harrowdale.Farm;
+
+/// <summary>
+/// Base of every producing farm object: a once-a-second countdown in game time, and saved state
+/// under keys made of the object's position (base key + x + z), so many objects of one kind keep
+/// separate saves without identifiers.
+/// </summary>
+public abstract class BaseFarm : Component
+{
+    /// <summary>Seconds left on the running countdown; a skip sets it to 1 so the next tick ends it.</summary>
+    public float time;
+    /// <summary>Duration given to the last start.</summary>
+    public float timeMax;
+    IDisposable? CountDownTime;
+
+    /// <summary>
+    /// Counts <paramref name="_timeMax"/> down by 1 every second of game time. <paramref name="_actionReduce"/>
+    /// sees every lowered value; the tick that reaches 0 or below stops the ticks and then calls
+    /// <paramref name="_complete"/>, which may start the next countdown. Ends with the object, never
+    /// with a mere disable.
+    /// </summary>
+    public void StartCountDownTime(float _timeMax, Action _complete, Action? _startCountdown, Action? _actionReduce)
+    {
+        ArgumentNullException.ThrowIfNull(_complete);
+        var countdown = new Countdown(this, _complete, _actionReduce);
+        _startCountdown?.Invoke();
+        time = _timeMax;
+        timeMax = _timeMax;
+        CountDownTime = countdown.Subscription = Timers.Interval(1).Subscribe(countdown.Tick).AddTo(this);
+    }
+
+    /// <summary>One start's tick handler; it stops its own stream, so a stale countdown can never outlive its end.</summary>
+    sealed class Countdown(BaseFarm owner, Action complete, Action? reduce)
+    {
+        public IDisposable? Subscription;
+
+        public void Tick(Unit _)
+        {
+            owner.time -= 1;
+            reduce?.Invoke();
+            if (owner.time > 0) return;
+            owner.time = 0;
+            Subscription?.Dispose();
+            if (ReferenceEquals(owner.CountDownTime, Subscription)) owner.CountDownTime = null;
+            complete();
+        }
+    }
+
+    // ---- saved state by position ----
+
+    /// <summary>Base key followed by this object's world x and z; the height takes no part.</summary>
+    public string KeyFollowPosition(string key)
+    {
+        var p = Transform.Position;
+        return key + SaveText.FormatFloat(p.X) + SaveText.FormatFloat(p.Z);
+    }
+
+    /// <summary>Stores ints, floats and strings by their exact type; any other value (or null) is ignored.</summary>
+    public void SaveFollowPosition(string key, object _value)
+    {
+        if (_value == null) return;
+        var prefs = Stage.Preferences;
+        var type = _value.GetType();
+        if (type == typeof(int)) prefs.SetInt(KeyFollowPosition(key), (int)_value);
+        else if (type == typeof(float)) prefs.SetFloat(KeyFollowPosition(key), (float)_value);
+        else if (type == typeof(string)) prefs.SetString(KeyFollowPosition(key), (string)_value);
+    }
+
+    public int GetValueIntFollowPosition(string key, int defaultValue) =>
+        Stage.Preferences.GetInt(KeyFollowPosition(key), defaultValue);
+
+    public float GetValueFloatFollowPosition(string key, float defaultValue) =>
+        Stage.Preferences.GetFloat(KeyFollowPosition(key), defaultValue);
+
+    public string GetValueStringFollowPosition(string key, string defaultValue) =>
+        Stage.Preferences.GetString(KeyFollowPosition(key), defaultValue);
+}

@@ -1,0 +1,153 @@
+using Harrowdale.Content;
+using Harrowdale.Core;
+using Harrowdale.Engine;
+
+namespace Harrowdale.Game.Tests;
+
+/// <summary>Tests that boot the game touch the managers' static instances, so they run one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class BootedGameCollection
+{
+    public const string Name = "Booted game";
+}
+
+/// <summary>
+/// The real game, headless: in-memory save, fixed app services, silent audio, a seeded random
+/// source and a local clock that only moves when the test says so. Boots the main scene; the
+/// helpers advance game time in 1/60 s frames, relaunch on the same save and send the player
+/// away for a while.
+/// </summary>
+public sealed class TestGame : IDisposable
+{
+    public const float Frame = 1f / 60f;
+    public static readonly DateTime StartNow = new(2024, 5, 17, 9, 30, 0, DateTimeKind.Local);
+
+    public TestGame(GameData? data = null, MemoryPreferences? preferences = null, int seed = 4242, bool boot = true)
+    {
+        Data = data ?? SmallData();
+        Preferences = preferences ?? new MemoryPreferences();
+        Seed = seed;
+        Stage = MakeStage();
+        if (boot) Boot();
+    }
+
+    public GameData Data { get; }
+    public MemoryPreferences Preferences { get; }
+    public FixedAppServices App { get; } = new();
+    public int Seed { get; }
+    public Stage Stage { get; private set; }
+    /// <summary>The machine's local date-time as the game sees it.</summary>
+    public DateTime Now { get; set; } = StartNow;
+
+    public Scene? MainScene => Stage.Scenes.GetSceneByBuildIndex(GameScenes.MainBuildIndex);
+    public Scene? FarmScene => Stage.Scenes.GetSceneByBuildIndex(GameScenes.FarmBuildIndex);
+    public Scene? DecoRoomScene => Stage.Scenes.GetSceneByBuildIndex(GameScenes.DecoRoomBuildIndex);
+
+    Stage MakeStage()
+    {
+        var stage = new Stage(new StageOptions
+        {
+            Preferences = Preferences,
+            App = App,
+            Audio = new SilentAudioBackend(),
+            Seed = Seed,
+            LocalNow = () => Now,
+        });
+        stage.SetSingleton(Data);
+        GameScenes.Register(stage);
+        return stage;
+    }
+
+    /// <summary>Loads the main scene, as the host does at start.</summary>
+    public void Boot()
+    {
+        Stage.MakeCurrent();
+        GameScenes.Boot(Stage);
+    }
+
+    public void Step(float dt = Frame)
+    {
+        Stage.Step(dt);
+    }
+
+    /// <summary>Runs frames for this many seconds of unscaled time.</summary>
+    public void Run(double seconds) => Stage.Run(seconds, Frame);
+
+    /// <summary>Runs frames until the condition holds; fails after <paramref name="maxSeconds"/>.</summary>
+    public void RunUntil(Func<bool> condition, string what, double maxSeconds = 10)
+    {
+        Stage.MakeCurrent();
+        double end = Stage.Clock.RealTime + maxSeconds;
+        while (!condition())
+        {
+            if (Stage.Clock.RealTime >= end) throw new TimeoutException($"Gave up waiting for {what} after {maxSeconds} s.");
+            Stage.Step(Frame);
+        }
+    }
+
+    /// <summary>Runs until the boot has brought the farm in and the loading screen may close.</summary>
+    public void LoadFarm() => RunUntil(
+        () => FarmScene != null && Stage.Scenes.ActiveScene == FarmScene && GameManager.instance != null,
+        "the farm to become the active scene");
+
+    /// <summary>The player quits, then starts the game again on the same save.</summary>
+    public void Relaunch()
+    {
+        Stage.MakeCurrent();
+        Stage.NotifyQuit();
+        Stage.Dispose();
+        Stage = MakeStage();
+        Boot();
+    }
+
+    /// <summary>Time passes on the machine's clock (the game was left, or the device slept).</summary>
+    public void AwayFor(TimeSpan away) => Now += away;
+
+    public void Dispose()
+    {
+        Stage.Dispose();
+    }
+
+    /// <summary>A small catalogue: three products, two missions, three level entries, one order setup, three names.</summary>
+    public static GameData SmallData(bool testDataa = false) => new()
+    {
+        dataProduct = new DataProduct
+        {
+            listProduct =
+            {
+                new ItemProduct { name = "Wheat", idLanguage = 0, price = 4, exp = 1, levelUnlock = 1, percent = 50, timeProduce = 30, Quantity = 1 },
+                new ItemProduct { name = "Egg", idLanguage = 1, price = 10, exp = 2, levelUnlock = 2, percent = 30, timeProduce = 60, Quantity = 2 },
+                new ItemProduct { name = "Bread", idLanguage = 2, price = 40, exp = 5, levelUnlock = 3, percent = 20, timeProduce = 90, Quantity = 1 },
+            },
+        },
+        dataMission = new DataMission
+        {
+            listMission =
+            {
+                new Mission { name = "Sow wheat", idLanguage = 3, CountNeed = 4, reward = 50 },
+                new Mission { name = "Harvest wheat", idLanguage = 4, CountNeed = 4, reward = 80 },
+            },
+        },
+        dataLevelUp = new[]
+        {
+            new levelUp { expNeed = 0 },
+            new levelUp { expNeed = 20, rewardGold = 0 },
+            new levelUp { expNeed = 50, rewardGold = 100, rewardGem = 2 },
+        },
+        dataOders = new[] { new DataOder { percentProduct = new[] { 100f, 50f }, CountOder = 2 } },
+        dataOders2 = new[] { new DataOder2 { Mutiplier = 1, exp = 3 }, new DataOder2 { Mutiplier = 2, exp = 5 } },
+        listnameCustomer = new[] { "Ann", "Ben", "Cara" },
+        language = new ExcelLanguage
+        {
+            data =
+            {
+                new ItemLanguage { id = 0, eng = "Wheat", vni = "Lúa mì" },
+                new ItemLanguage { id = 1, eng = "Egg", vni = "Trứng" },
+                new ItemLanguage { id = 2, eng = "Bread", vni = "Bánh mì" },
+                new ItemLanguage { id = 3, eng = "Sow wheat", vni = "Gieo lúa mì" },
+                new ItemLanguage { id = 4, eng = "Harvest wheat", vni = "Thu hoạch lúa mì" },
+            },
+        },
+        testDataa = testDataa,
+    };
+}
