@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Harrowdale.Desktop.Audio;
+using Harrowdale.Desktop.Platform;
 using Harrowdale.Desktop.Rendering;
 using Harrowdale.Engine;
 using Raylib_cs;
@@ -44,9 +46,9 @@ public static class DesktopHost
         }
         catch (SaveStoreException e)
         {
-            stderr.WriteLine(e.Message.Contains(saveDir, StringComparison.Ordinal)
-                ? $"{Name}: {e.Message}"
-                : $"{Name}: cannot use the save folder {saveDir}: {e.Message}");
+            stderr.WriteLine(e.Message.Contains(e.Folder, StringComparison.Ordinal)
+                ? $"{Name}: {OneLine(e.Message)}"
+                : $"{Name}: cannot use the save folder {e.Folder}: {OneLine(e.Message)}");
             return 1;
         }
         if (!string.IsNullOrEmpty(prefs.RecoveryNotice)) stderr.WriteLine($"{Name}: {prefs.RecoveryNotice}");
@@ -55,6 +57,8 @@ public static class DesktopHost
             ? RunHeadless(options, prefs, stdout, boot)
             : RunWindow(options, prefs, stdout, stderr, boot, shownTexts);
     }
+
+    static string OneLine(string message) => message.ReplaceLineEndings(" ");
 
     static bool HasDisplay() =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -108,7 +112,7 @@ public static class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         int exitCode = 0;
         FrameRenderer? renderer = null;
-        var audio = new RaylibAudioBackend();
+        var audio = new RaylibAudioBackend(line => stderr.WriteLine($"{Name}: {line}"));
         var stage = MakeStage(options, prefs, audio);
         try
         {

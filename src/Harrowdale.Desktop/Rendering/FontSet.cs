@@ -93,12 +93,84 @@ sealed unsafe class FontSet : IGlyphMetrics, IDisposable
     int LoadFace(string path, int[] codepoints)
     {
         if (!File.Exists(path)) throw new FileNotFoundException($"font file {path} is missing", path);
-        var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-        if (font.GlyphCount == 0 || font.Texture.Id == 0) throw new InvalidOperationException($"font file {path} could not be loaded");
+        var font = LoadPacked(path, codepoints);
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         _faces.Add(new Face(font, BaselineFraction(path)));
         return _faces.Count - 1;
+    }
+
+    const int Padding = 4;
+
+    /// <summary>
+    /// Rasterises the glyphs with raylib but packs the atlas here: raylib sizes its atlas from
+    /// the glyphs' area alone and drops the glyphs that do not fit, which happens with a few
+    /// wide CJK glyphs.
+    /// </summary>
+    static Font LoadPacked(string path, int[] codepoints)
+    {
+        byte[] data = File.ReadAllBytes(path);
+        int count = codepoints.Length;
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(d, data.Length, BaseSize, cps, count, FontType.Default);
+        if (glyphs == null) throw new InvalidOperationException($"font file {path} could not be read");
+
+        long area = 0;
+        for (int i = 0; i < count; i++)
+            area += (long)(glyphs[i].Image.Width + 2 * Padding) * (glyphs[i].Image.Height + 2 * Padding);
+        int width = 256;
+        while ((long)width * width < area * 3 / 2 && width < 8192) width *= 2;
+
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        int x = 0, y = 0, rowHeight = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int w = glyphs[i].Image.Width, h = glyphs[i].Image.Height;
+            if (x + w + 2 * Padding > width)
+            {
+                x = 0;
+                y += rowHeight + 2 * Padding;
+                rowHeight = 0;
+            }
+            recs[i] = new Rectangle(x + Padding, y + Padding, w, h);
+            x += w + 2 * Padding;
+            rowHeight = Math.Max(rowHeight, h);
+        }
+        int height = 1;
+        while (height < y + rowHeight + 2 * Padding) height *= 2;
+
+        // White, with the glyph's coverage as alpha, as raylib's own atlases are.
+        var pixels = new byte[width * height * 2];
+        for (int p = 0; p < pixels.Length; p += 2) pixels[p] = 255;
+        for (int i = 0; i < count; i++)
+        {
+            var img = glyphs[i].Image;
+            if (img.Data == null || img.Width <= 0 || img.Height <= 0) continue;
+            int bpp = img.Format == PixelFormat.UncompressedGrayAlpha ? 2 : 1;
+            byte* src = (byte*)img.Data;
+            int ox = (int)recs[i].X, oy = (int)recs[i].Y;
+            for (int row = 0; row < img.Height; row++)
+                for (int col = 0; col < img.Width; col++)
+                    pixels[((oy + row) * width + ox + col) * 2 + 1] = src[(row * img.Width + col) * bpp + (bpp - 1)];
+        }
+        Texture2D texture;
+        fixed (byte* px = pixels)
+        {
+            var atlas = new Image { Data = px, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            texture = Raylib.LoadTextureFromImage(atlas);
+        }
+        if (texture.Id == 0) throw new InvalidOperationException($"font atlas for {path} could not be made");
+        return new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = count,
+            GlyphPadding = Padding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
     }
 
     /// <summary>Index of the glyph of <paramref name="cp"/> in a face, or −1 when the face has no drawing of it.</summary>
@@ -134,6 +206,7 @@ sealed unsafe class FontSet : IGlyphMetrics, IDisposable
     public float Advance(int cp, float size, bool bold)
     {
         float scale = size / BaseSize;
+        if (IsBlank(cp) && cp != ' ') return cp == 0x3000 ? size : Advance(' ', size, bold);
         if (!(bold ? _bold : _regular).TryGetValue(cp, out var g)) return size * 0.5f;
         var font = _faces[g.Face].Font;
         int adv = font.Glyphs[g.Index].AdvanceX;

@@ -93,7 +93,7 @@ sealed class TextLayout
 
     bool Fits()
     {
-        const float slack = 0.5f;
+        const float slack = 0.01f;
         if (_width > 0 && (_maxLineWidth > _width + slack || _brokeWord)) return false;
         return _height <= 0 || BlockHeight(Size) <= _height + slack;
     }
