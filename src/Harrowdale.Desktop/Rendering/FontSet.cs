@@ -26,7 +26,9 @@ sealed unsafe class FontSet : IGlyphMetrics, IDisposable
         public readonly Font Font;
         /// <summary>Baseline below the line top, as a fraction of the pixel size.</summary>
         public readonly float Baseline;
-        public Face(Font font, float baseline) { Font = font; Baseline = baseline; }
+        /// <summary>The em square as a fraction of the pixel size raylib rasterises at.</summary>
+        public readonly float Em;
+        public Face(Font font, float baseline, float em) { Font = font; Baseline = baseline; Em = em; }
     }
 
     /// <summary>Where a codepoint is drawn from: which face and which glyph of it.</summary>
@@ -96,7 +98,8 @@ sealed unsafe class FontSet : IGlyphMetrics, IDisposable
         var font = LoadPacked(path, codepoints);
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        _faces.Add(new Face(font, BaselineFraction(path)));
+        var (baseline, em) = VerticalMetrics(path);
+        _faces.Add(new Face(font, baseline, em));
         return _faces.Count - 1;
     }
 
@@ -205,13 +208,24 @@ sealed unsafe class FontSet : IGlyphMetrics, IDisposable
     /// <summary>Horizontal advance of one codepoint at a pixel size; unknown codepoints take half an em.</summary>
     public float Advance(int cp, float size, bool bold)
     {
-        float scale = size / BaseSize;
         if (IsBlank(cp) && cp != ' ') return cp == 0x3000 ? size : Advance(' ', size, bold);
         if (!(bold ? _bold : _regular).TryGetValue(cp, out var g)) return size * 0.5f;
         var font = _faces[g.Face].Font;
+        float scale = FaceSize(g.Face, size, bold) / BaseSize;
         int adv = font.Glyphs[g.Index].AdvanceX;
         if (adv == 0 && CharUnicodeInfo.GetUnicodeCategory(cp) != UnicodeCategory.NonSpacingMark) adv = (int)font.Recs[g.Index].Width;
         return adv * scale;
+    }
+
+    /// <summary>
+    /// The pixel size to draw a face at so its em matches the primary face's: fonts spread their
+    /// em differently over the pixel height raylib sizes them by.
+    /// </summary>
+    float FaceSize(int face, float size, bool bold)
+    {
+        float primaryEm = _faces[bold ? _boldFace : _regularFace].Em;
+        float em = _faces[face].Em;
+        return em > 0 ? size * primaryEm / em : size;
     }
 
     /// <summary>Draws one codepoint with its line top at <paramref name="pos"/> (y down).</summary>
@@ -220,9 +234,10 @@ sealed unsafe class FontSet : IGlyphMetrics, IDisposable
         if (!(bold ? _bold : _regular).TryGetValue(cp, out var g) || IsBlank(cp)) return;
         var face = _faces[g.Face];
         var font = face.Font;
-        float scale = size / BaseSize;
+        float faceSize = FaceSize(g.Face, size, bold);
+        float scale = faceSize / BaseSize;
         // Line every face up on the primary face's baseline.
-        float dy = (_faces[bold ? _boldFace : _regularFace].Baseline - face.Baseline) * size;
+        float dy = _faces[bold ? _boldFace : _regularFace].Baseline * size - face.Baseline * faceSize;
         var rec = font.Recs[g.Index];
         var glyph = font.Glyphs[g.Index];
         float pad = font.GlyphPadding;
@@ -242,34 +257,33 @@ sealed unsafe class FontSet : IGlyphMetrics, IDisposable
     }
 
     /// <summary>
-    /// Where raylib puts the baseline for a font: its ascent over (ascent − descent) from the hhea
-    /// table, the metrics raylib sizes glyphs with.
+    /// Where raylib puts the baseline for a font (its ascent over ascent − descent, from the hhea
+    /// table raylib sizes glyphs with) and how much of that height the em square takes.
     /// </summary>
-    static float BaselineFraction(string path)
+    static (float baseline, float em) VerticalMetrics(string path)
     {
         try
         {
-            using var f = File.OpenRead(path);
-            Span<byte> head = stackalloc byte[12];
-            f.ReadExactly(head);
-            int numTables = BinaryPrimitives.ReadUInt16BigEndian(head[4..]);
-            Span<byte> rec = stackalloc byte[16];
-            Span<byte> hhea = stackalloc byte[8];
+            var data = File.ReadAllBytes(path);
+            int numTables = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(4));
+            int ascent = 0, descent = 0, unitsPerEm = 0;
             for (int i = 0; i < numTables; i++)
             {
-                f.ReadExactly(rec);
-                if (rec[0] != 'h' || rec[1] != 'h' || rec[2] != 'e' || rec[3] != 'a') continue;
-                uint offset = BinaryPrimitives.ReadUInt32BigEndian(rec[8..]);
-                f.Position = offset;
-                f.ReadExactly(hhea);
-                short ascent = BinaryPrimitives.ReadInt16BigEndian(hhea[4..]);
-                short descent = BinaryPrimitives.ReadInt16BigEndian(hhea[6..]);
-                int span = ascent - descent;
-                return span > 0 ? ascent / (float)span : 0.8f;
+                var rec = data.AsSpan(12 + 16 * i, 16);
+                int offset = (int)BinaryPrimitives.ReadUInt32BigEndian(rec[8..]);
+                if (rec[..4].SequenceEqual("hhea"u8))
+                {
+                    ascent = BinaryPrimitives.ReadInt16BigEndian(data.AsSpan(offset + 4));
+                    descent = BinaryPrimitives.ReadInt16BigEndian(data.AsSpan(offset + 6));
+                }
+                else if (rec[..4].SequenceEqual("head"u8))
+                    unitsPerEm = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(offset + 18));
             }
+            int span = ascent - descent;
+            if (span > 0 && unitsPerEm > 0) return (ascent / (float)span, unitsPerEm / (float)span);
         }
-        catch (IOException) { }
-        return 0.8f;
+        catch (Exception e) when (e is IOException or ArgumentOutOfRangeException) { }
+        return (0.8f, 0.86f);
     }
 
     public void Dispose()

@@ -24,6 +24,7 @@ sealed unsafe class WorldRenderer : IDisposable
     Model _shadow;
     readonly Texture2D _shadowTexture;
     readonly List<MeshRenderer> _transparent = new();
+    readonly ParticleDrawer _particles;
 
     public WorldRenderer()
     {
@@ -59,6 +60,7 @@ sealed unsafe class WorldRenderer : IDisposable
         Raylib.SetTextureFilter(_shadowTexture, TextureFilter.Bilinear);
         _shadow = Raylib.LoadModelFromMesh(Raylib.GenMeshPlane(1, 1, 1, 1));
         Raylib.SetMaterialTexture(ref _shadow.Materials[0], MaterialMapIndex.Albedo, _shadowTexture);
+        _particles = new ParticleDrawer(this);
     }
 
     public static RColor SkyTop(EColor background) => ToRaylib(EColor.Lerp(background, new EColor(0.18f, 0.35f, 0.7f), 0.35f));
@@ -117,6 +119,9 @@ sealed unsafe class WorldRenderer : IDisposable
         for (int i = 0; i < _transparent.Count; i++) DrawRenderer(_transparent[i]);
         Rlgl.EnableDepthMask();
 
+        _shader.SetUnlit(false);
+        _particles.Draw(stage);
+
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000);
     }
@@ -138,7 +143,14 @@ sealed unsafe class WorldRenderer : IDisposable
         Raylib.DrawMesh(model.Meshes[0], model.Materials[0], Matrix4x4.Transpose(m));
     }
 
-    public void SetUnlit(bool unlit) => _shader.SetUnlit(unlit);
+    /// <summary>A shape that may be see-through: then it does not hide what is drawn after it.</summary>
+    public void DrawTransparentAware(Primitive shape, in Matrix4x4 gameMatrix, EColor color)
+    {
+        bool seeThrough = color.A < 0.999f;
+        if (seeThrough) Rlgl.DisableDepthMask();
+        DrawShape(shape, gameMatrix, color);
+        if (seeThrough) Rlgl.EnableDepthMask();
+    }
 
     void DrawBlobShadow(in Matrix4x4 m, float alpha)
     {
