@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Harrowdale.Engine;
+using R3;
 
 namespace Harrowdale.Demo;
 
@@ -12,6 +13,7 @@ public static class DemoPanel
 {
     static readonly Sprite Rounded = new("Rounded", 64, 64, shape: SpriteShape.RoundedRectangle, cornerRadius: 18);
     static readonly Sprite Round = new("Round", 64, 64, shape: SpriteShape.Circle);
+    static readonly Sprite Coin = MakeCoin(32);
 
     public static void Build()
     {
@@ -59,14 +61,18 @@ public static class DemoPanel
         var coinsImage = coinsBox.GameObject.AddComponent<Image>();
         coinsImage.Sprite = Rounded;
         coinsImage.Color = new Color(0.1f, 0.14f, 0.2f, 0.78f);
+        var coinIcon = Box("Icon", coinsBox, new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(36, 36), new Vector2(0.5f, 0.5f));
+        coinIcon.GameObject.AddComponent<Image>().Sprite = Coin;
+        var gem = Box("Gem", coinsBox, new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(24, 24), new Vector2(0.5f, 0.5f));
+        gem.LocalEulerAngles = new Vector3(0, 0, 45);
+        gem.GameObject.AddComponent<Image>().Color = Color.FromHex("#5AC8FA");
         var coins = Label("Amount", coinsBox, Vector2.Zero, Vector2.Zero, Vector2.Zero, "0", 30, bold: true);
         coins.RectTransform.Stretch();
         coins.Color = Color.FromHex("#FFD24A");
         coins.Alignment = TextAlignment.Center;
 
         var burst = button.GameObject.AddComponent<UIParticleAttractor>();
-        burst.Sprite = Round;
-        burst.Color = Color.FromHex("#FFD24A");
+        burst.Sprite = Coin;
         burst.Target = coinsBox;
 
         var counter = canvasObject.AddComponent<DemoCounter>();
@@ -75,6 +81,29 @@ public static class DemoPanel
         counter.imgTimer = fillImage;
         counter.coinBurst = burst;
         btn.OnClick.AddListener(counter.Click);
+    }
+
+    /// <summary>A gold coin with a rim and a highlight, drawn in code.</summary>
+    static Sprite MakeCoin(int size)
+    {
+        var px = new byte[size * size * 4];
+        float r = size / 2f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x + 0.5f - r, dy = y + 0.5f - r;
+                float d = MathF.Sqrt(dx * dx + dy * dy) / r;
+                int i = (y * size + x) * 4;
+                if (d > 1) continue;
+                bool rim = d > 0.78f;
+                float light = 1f - 0.35f * (dx + dy) / (2 * r);
+                px[i] = (byte)Math.Clamp((rim ? 214 : 255) * light, 0, 255);
+                px[i + 1] = (byte)Math.Clamp((rim ? 150 : 206) * light, 0, 255);
+                px[i + 2] = (byte)Math.Clamp((rim ? 30 : 70) * light, 0, 255);
+                // A soft edge instead of a jagged one.
+                px[i + 3] = (byte)Math.Clamp((1 - d) * r * 255, 0, 255);
+            }
+        return new Sprite("Coin", size, size, px);
     }
 
     static RectTransform Box(string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot)
@@ -109,6 +138,7 @@ public sealed class DemoCounter : Component
     public const string LabelPrefix = "Clicks: ";
     public const string IdleLabel = "Click me";
     const float RingSeconds = 4f;
+    const float IncomeSeconds = 2.5f;
 
     public Text? txtLabel;
     public Text? txtCoins;
@@ -122,7 +152,10 @@ public sealed class DemoCounter : Component
         prefs.SetInt(LaunchesKey, prefs.GetInt(LaunchesKey) + 1);
         int clicks = prefs.GetInt(ClicksKey);
         if (clicks > 0 && txtLabel != null) txtLabel.Value = LabelPrefix + clicks.ToString(CultureInfo.InvariantCulture);
+        if (txtCoins != null) txtCoins.Value = Number(_coins);
         if (coinBurst != null) coinBurst.OnParticleArrived += OnCoinArrived;
+        // The yard earns a little on its own, so the coins fly even when nobody clicks.
+        Timers.Interval(IncomeSeconds).Subscribe(_ => coinBurst?.Emit(3)).AddTo(this);
     }
 
     protected override void OnDestroy()
@@ -144,9 +177,18 @@ public sealed class DemoCounter : Component
         coinBurst?.Emit(8);
     }
 
+    static readonly string[] Numbers = new string[1000];
+
+    /// <summary>The text of a count; the small ones are kept, so counting makes no garbage.</summary>
+    static string Number(int n)
+    {
+        if (n < 0 || n >= Numbers.Length) return n.ToString(CultureInfo.InvariantCulture);
+        return Numbers[n] ??= n.ToString(CultureInfo.InvariantCulture);
+    }
+
     void OnCoinArrived()
     {
         _coins++;
-        if (txtCoins != null) txtCoins.Value = _coins.ToString(CultureInfo.InvariantCulture);
+        if (txtCoins != null) txtCoins.Value = Number(_coins);
     }
 }

@@ -72,6 +72,18 @@ public static class DemoScene
         Part("Window L", t, Primitive.Cube, "#8FC7E8", new Vector3(-1.1f, 1.3f, -1.62f), new Vector3(0.6f, 0.6f, 0.05f));
         Part("Window R", t, Primitive.Cube, "#8FC7E8", new Vector3(1.1f, 1.3f, -1.62f), new Vector3(0.6f, 0.6f, 0.05f));
         Part("Chimney", t, Primitive.Cube, "#8C8C8C", new Vector3(1.0f, 3.3f, 0.6f), new Vector3(0.45f, 1.2f, 0.45f));
+        var smoke = new GameObject("Smoke", t);
+        smoke.Transform.LocalPosition = new Vector3(1.0f, 4.0f, 0.6f);
+        var ps = smoke.AddComponent<ParticleSystem>();
+        ps.MeshId = nameof(Primitive.Sphere);
+        ps.StartColor = new Color(0.92f, 0.92f, 0.95f, 0.75f);
+        ps.StartLifetime = new FloatRange(2.2f, 3.2f);
+        ps.StartSpeed = new FloatRange(0.5f, 0.9f);
+        ps.StartSize = new FloatRange(0.25f, 0.5f);
+        ps.ShapeRadius = 0.12f;
+        ps.ConeAngle = 12f;
+        ps.RateOverTime = 5f;
+        ps.SimulationSpace = ParticleSimulationSpace.World;
     }
 
     static void BuildTree(Vector3 at, float scale)
