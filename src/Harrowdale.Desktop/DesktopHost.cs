@@ -32,9 +32,9 @@ public static class DesktopHost
             stdout.WriteLine(HostOptions.Usage);
             return 0;
         }
-        if (!options.Headless && !HasDisplay())
+        if (!options.Headless && DisplayProbe.WhyNoWindow() is { } why)
         {
-            stderr.WriteLine($"{Name}: no display found (DISPLAY and WAYLAND_DISPLAY are not set); run with --headless, or under xvfb-run");
+            stderr.WriteLine($"{Name}: {why}; run with --headless, or under xvfb-run");
             return 1;
         }
 
@@ -59,10 +59,6 @@ public static class DesktopHost
     }
 
     static string OneLine(string message) => message.ReplaceLineEndings(" ");
-
-    static bool HasDisplay() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     static Stage MakeStage(HostOptions options, IPreferences prefs, IAudioBackend audio) => new(new StageOptions
     {
@@ -106,7 +102,7 @@ public static class DesktopHost
         if (!Raylib.IsWindowReady())
         {
             prefs.Dispose();
-            stderr.WriteLine($"{Name}: the window could not be opened on display '{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}'; run with --headless to play without one");
+            stderr.WriteLine($"{Name}: the window could not be opened on display '{Environment.GetEnvironmentVariable("DISPLAY")}'; run with --headless to play without one");
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game

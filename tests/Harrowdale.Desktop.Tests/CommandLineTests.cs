@@ -33,6 +33,14 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void A_display_that_cannot_be_opened_exits_1_with_one_line_instead_of_crashing()
+    {
+        var dir = HostProcess.TempDir("baddisplay");
+        var r = HostProcess.Run(new[] { "--seconds", "1", "--save-dir", dir }, display: ":65000");
+        AssertOneCleanErrorLine(r, 1, "the display ':65000' cannot be opened");
+    }
+
+    [Fact]
     public void An_unwritable_save_folder_exits_1_with_one_line_naming_it()
     {
         var dir = HostProcess.TempDir("blocked");

@@ -5,7 +5,7 @@ public sealed class DisplayFactAttribute : FactAttribute
 {
     public DisplayFactAttribute()
     {
-        if (!Display.Available) Skip = Display.SkipReason;
+        if (Display.Missing is { } why) Skip = Display.SkipNote(why);
     }
 }
 
@@ -14,17 +14,16 @@ public sealed class DisplayTheoryAttribute : TheoryAttribute
 {
     public DisplayTheoryAttribute()
     {
-        if (!Display.Available) Skip = Display.SkipReason;
+        if (Display.Missing is { } why) Skip = Display.SkipNote(why);
     }
 }
 
 static class Display
 {
-    public const string SkipReason = "needs a display (DISPLAY or WAYLAND_DISPLAY); run the tests under xvfb-run -a";
+    /// <summary>Null when a window can open here, else why not.</summary>
+    public static readonly string? Missing = DisplayProbe.WhyNoWindow();
 
-    public static bool Available =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    public static string SkipNote(string why) => $"needs a window, but {why}; run the tests under xvfb-run -a";
 }
 
 /// <summary>raylib has one window per process: tests that open it run one at a time.</summary>

@@ -11,7 +11,7 @@ static class HostProcess
         public string[] StdoutLines => Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
     }
 
-    public static Result Run(IEnumerable<string> args, bool withDisplay = true)
+    public static Result Run(IEnumerable<string> args, bool withDisplay = true, string? display = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -22,6 +22,7 @@ static class HostProcess
         };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Harrowdale.Desktop.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
+        if (display != null) psi.Environment["DISPLAY"] = display;
         if (!withDisplay)
         {
             psi.Environment.Remove("DISPLAY");
