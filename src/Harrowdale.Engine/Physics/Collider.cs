@@ -1,7 +1,80 @@
+using System.Numerics;
+
 namespace Harrowdale.Engine;
 
-/// <summary>A shape that takes part in physics: solid, or a trigger that reports who enters it.</summary>
+/// <summary>
+/// A shape that takes part in physics: solid (it blocks movers and bodies) or a trigger (it reports who
+/// enters, stays in and leaves it). Shapes live in their object's space and follow its world position,
+/// rotation and scale. A collider belongs to the moving body (a <see cref="CharacterMover"/> or a
+/// <see cref="Rigidbody"/>) on its object or the nearest ancestor, if there is one.
+/// </summary>
 public abstract class Collider : Component
 {
+    /// <summary>Registration number in the physics world while enabled; 0 when not registered.</summary>
+    internal int Serial;
+    /// <summary>The body worked out at the last physics step.</summary>
+    internal Component? Body;
+    internal WorldShape Shape;
+
     public bool IsTrigger { get; set; }
+
+    /// <summary>World-space box around the shape as it stands now.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            ComputeShape(out var s);
+            return s.Bounds;
+        }
+    }
+
+    /// <summary>The moving body (mover or rigid body) this collider belongs to, or null for a static collider.</summary>
+    public Component? AttachedBody => PhysicsWorld.FindBody(this);
+
+    public Rigidbody? AttachedRigidbody => AttachedBody as Rigidbody;
+
+    /// <summary>Whether a world point lies inside the shape (or on its surface).</summary>
+    public bool ContainsPoint(Vector3 point)
+    {
+        ComputeShape(out var s);
+        return Geometry.Overlap(s, WorldShape.Round(point, point, 0f));
+    }
+
+    internal abstract void ComputeShape(out WorldShape shape);
+
+    internal void RefreshShape() => ComputeShape(out Shape);
+
+    protected internal sealed override void OnEnable() => Stage.Physics.Register(this);
+    protected internal sealed override void OnDisable() => Stage.Physics.Unregister(this);
+}
+
+/// <summary>A box, <see cref="Size"/> across, centred at <see cref="Center"/> in its object's space.</summary>
+public sealed class BoxCollider : Collider
+{
+    public Vector3 Center { get; set; }
+    public Vector3 Size { get; set; } = Vector3.One;
+
+    internal override void ComputeShape(out WorldShape shape)
+    {
+        var m = Transform.WorldMatrix;
+        WorldShape.Decompose(m, out var ax, out var ay, out var az, out var scale);
+        var half = Vector3.Abs(Size * scale) * 0.5f;
+        shape = WorldShape.Box(Vector3.Transform(Center, m), ax, ay, az, half);
+    }
+}
+
+/// <summary>A ball of <see cref="Radius"/> around <see cref="Center"/>; the object's largest scale applies.</summary>
+public sealed class SphereCollider : Collider
+{
+    public Vector3 Center { get; set; }
+    public float Radius { get; set; } = 0.5f;
+
+    internal override void ComputeShape(out WorldShape shape)
+    {
+        var m = Transform.WorldMatrix;
+        WorldShape.Decompose(m, out _, out _, out _, out var scale);
+        var c = Vector3.Transform(Center, m);
+        float r = MathF.Abs(Radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+        shape = WorldShape.Round(c, c, r);
+    }
 }

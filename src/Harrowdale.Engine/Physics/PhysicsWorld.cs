@@ -1,15 +1,339 @@
+using System.Numerics;
+
 namespace Harrowdale.Engine;
 
-/// <summary>Steps colliders and bodies at a fixed rate and reports trigger contacts.</summary>
-public sealed partial class PhysicsWorld
+/// <summary>
+/// Steps rigid bodies at a fixed rate, reports trigger contacts and answers ray and overlap queries.
+/// Triggers only ever involve a moving body (a character mover or rigid body on the collider's object
+/// or above it): two static areas never report each other. Enter comes at the first step two shapes
+/// overlap, stay at every step after while they still do, exit when they part or when one side is
+/// disabled, deactivated or destroyed (told to the side that is still active). Handlers may change
+/// the scene freely: the step's contacts are settled before any handler runs.
+/// </summary>
+public sealed class PhysicsWorld
 {
     readonly Stage _stage;
+    readonly List<Collider> _colliders = new(256);
+    readonly List<Rigidbody> _bodies = new(64);
+    Dictionary<PairKey, Pair> _previous = new(256);
+    Dictionary<PairKey, Pair> _current = new(256);
+    readonly List<TriggerEvent> _events = new(256);
+    readonly List<Component> _deliverBuffer = new(64);
+    readonly List<Obstacle> _obstacles = new(64);
+    int _nextSerial;
+    bool _staticSolidRemoved;
+
     internal PhysicsWorld(Stage stage) => _stage = stage;
+
+    /// <summary>Height of the world's ground plane that movers stand on and bodies land on.</summary>
+    public float GroundHeight { get; set; }
+
+    /// <summary>When false there is no ground plane: only solid colliders hold things up.</summary>
+    public bool GroundEnabled { get; set; } = true;
+
+    /// <summary>Enabled colliders, in the order they were enabled.</summary>
+    public IReadOnlyList<Collider> Colliders => _colliders;
+
+    /// <summary>Number of fixed steps run so far.</summary>
+    public long StepCount { get; private set; }
+
+    // ---- registration ----
+
+    internal void Register(Collider c)
+    {
+        if (c.Serial != 0) return;
+        c.Serial = ++_nextSerial;
+        if (_nextSerial == int.MaxValue) _nextSerial = 0;
+        c.RefreshShape();
+        c.Body = FindBody(c);
+        _colliders.Add(c);
+        if (c is BoxCollider) NavWorld.NotifyColliderChanged(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.Serial == 0) return;
+        c.Serial = 0;
+        _colliders.Remove(c);
+        if (!c.IsTrigger && c.Body is not Rigidbody { IsKinematic: false }) _staticSolidRemoved = true;
+        if (c is BoxCollider) NavWorld.NotifyColliderChanged(c);
+    }
+
+    internal void Register(Rigidbody b)
+    {
+        if (!_bodies.Contains(b)) _bodies.Add(b);
+    }
+
+    internal void Unregister(Rigidbody b) => _bodies.Remove(b);
+
+    /// <summary>The enabled mover or rigid body on the collider's object or its nearest ancestor that has one.</summary>
+    internal static Component? FindBody(Collider c)
+    {
+        if (c is CharacterMover) return c;
+        for (var t = c.GameObject.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.GameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var comp = comps[i];
+                if (comp is CharacterMover or Rigidbody && comp.IsActiveAndEnabled) return comp;
+            }
+        }
+        return null;
+    }
+
+    // ---- the fixed step ----
 
     /// <summary>One fixed step of <paramref name="dt"/> seconds.</summary>
     internal void Step(float dt)
     {
-        _ = _stage;
-        _ = dt;
+        StepCount++;
+        RefreshColliders();
+        IntegrateBodies(dt);
+        FindContacts();
+        Dispatch();
     }
+
+    void RefreshColliders()
+    {
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].OwnColliders.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            c.RefreshShape();
+            c.Body = FindBody(c);
+            if (c.Body is Rigidbody rb && !c.IsTrigger) rb.OwnColliders.Add(c);
+        }
+    }
+
+    void IntegrateBodies(float dt)
+    {
+        bool wakeAll = _staticSolidRemoved;
+        _staticSolidRemoved = false;
+        int n = _bodies.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = _bodies[i];
+            if (!b.IsActiveAndEnabled || b.IsKinematic) continue;
+            if (wakeAll) b.WakeUp();
+            b.Integrate(dt, this);
+            for (int k = 0; k < b.OwnColliders.Count; k++) b.OwnColliders[k].RefreshShape();
+        }
+    }
+
+    /// <summary>Solid colliders that block a rigid body: static ones and those of kinematic bodies.</summary>
+    internal bool BlocksBodies(Collider c) =>
+        !c.IsTrigger && c.Body is null or Rigidbody { IsKinematic: true };
+
+    void FindContacts()
+    {
+        _current.Clear();
+        int n = _colliders.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var a = _colliders[i];
+            if (a.Body == null) continue;
+            var boundsA = a.Shape.Bounds;
+            for (int j = 0; j < n; j++)
+            {
+                if (j == i) continue;
+                var b = _colliders[j];
+                if (!a.IsTrigger && !b.IsTrigger) continue;
+                if (b.Body != null && (j < i || b.Body == a.Body)) continue;
+                if (!boundsA.Intersects(b.Shape.Bounds)) continue;
+                if (!Geometry.Overlap(a.Shape, b.Shape)) continue;
+                var pair = a.Serial < b.Serial ? new Pair(a, b) : new Pair(b, a);
+                _current[pair.Key] = pair;
+            }
+        }
+
+        _events.Clear();
+        foreach (var kv in _previous)
+            if (!_current.ContainsKey(kv.Key)) _events.Add(new TriggerEvent(TriggerKind.Exit, kv.Value));
+        foreach (var kv in _current)
+            _events.Add(new TriggerEvent(_previous.ContainsKey(kv.Key) ? TriggerKind.Stay : TriggerKind.Enter, kv.Value));
+        (_previous, _current) = (_current, _previous);
+    }
+
+    void Dispatch()
+    {
+        // Handlers may disable, destroy or create colliders; each contact is checked again as it is told.
+        for (int i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            var p = e.Pair;
+            bool aLive = p.A.Serial == p.SerialA, bLive = p.B.Serial == p.SerialB;
+            switch (e.Kind)
+            {
+                case TriggerKind.Enter:
+                    if (aLive && bLive) Tell(p, TriggerKind.Enter);
+                    else _previous.Remove(p.Key);
+                    break;
+                case TriggerKind.Stay:
+                    if (aLive && bLive) Tell(p, TriggerKind.Stay);
+                    else
+                    {
+                        _previous.Remove(p.Key);
+                        Tell(p, TriggerKind.Exit);
+                    }
+                    break;
+                default:
+                    Tell(p, TriggerKind.Exit);
+                    break;
+            }
+        }
+        _events.Clear();
+    }
+
+    void Tell(in Pair p, TriggerKind kind)
+    {
+        TellSide(p.A, p.B, kind);
+        TellSide(p.B, p.A, kind);
+    }
+
+    void TellSide(Collider self, Collider other, TriggerKind kind)
+    {
+        if (!self.IsActiveAndEnabled) return;
+        var go = self.GameObject;
+        TellObject(go, other, kind);
+        var body = self.Body;
+        if (body != null && body.GameObject != go && body.IsActiveAndEnabled) TellObject(body.GameObject, other, kind);
+    }
+
+    void TellObject(GameObject go, Collider other, TriggerKind kind)
+    {
+        if (!go.ActiveInHierarchy) return;
+        int start = _deliverBuffer.Count;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++) _deliverBuffer.Add(comps[i]);
+        int end = _deliverBuffer.Count;
+        try
+        {
+            for (int i = start; i < end; i++)
+            {
+                var c = _deliverBuffer[i];
+                if (!c.IsActiveAndEnabled) continue;
+                switch (kind)
+                {
+                    case TriggerKind.Enter: c.OnTriggerEnter(other); break;
+                    case TriggerKind.Stay: c.OnTriggerStay(other); break;
+                    default: c.OnTriggerExit(other); break;
+                }
+            }
+        }
+        finally
+        {
+            _deliverBuffer.RemoveRange(start, _deliverBuffer.Count - start);
+        }
+    }
+
+    /// <summary>Whether the two colliders were touching at the last physics step (trigger contacts only).</summary>
+    public bool AreTouching(Collider a, Collider b)
+    {
+        if (a.Serial == 0 || b.Serial == 0) return false;
+        var key = a.Serial < b.Serial ? new PairKey(a.Serial, b.Serial) : new PairKey(b.Serial, a.Serial);
+        return _previous.ContainsKey(key);
+    }
+
+    // ---- movers ----
+
+    /// <summary>Fills the obstacle list with solid shapes near <paramref name="region"/> that block <paramref name="mover"/>.</summary>
+    internal List<Obstacle> GatherObstacles(Bounds region, CharacterMover mover)
+    {
+        _obstacles.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.IsTrigger || c == mover) continue;
+            c.ComputeShape(out var s);
+            if (!region.Intersects(s.Bounds)) continue;
+            var body = FindBody(c);
+            if (body == mover || body is Rigidbody { IsKinematic: false }) continue;
+            _obstacles.Add(new Obstacle(c, s));
+        }
+        return _obstacles;
+    }
+
+    // ---- queries ----
+
+    /// <summary>
+    /// The nearest collider the ray enters within <paramref name="maxDistance"/>. Colliders the origin is
+    /// inside are not hit. Ties go to the collider enabled first.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, bool includeTriggers = true)
+    {
+        hit = default;
+        if (direction.LengthSquared() < 1e-12f || !(maxDistance >= 0)) return false;
+        var dir = Vector3.Normalize(direction);
+        Collider? best = null;
+        float bestDist = float.MaxValue;
+        Vector3 bestNormal = default;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.IsTrigger && !includeTriggers) continue;
+            c.ComputeShape(out var s);
+            if (!Geometry.Raycast(s, origin, dir, maxDistance, out float d, out var n)) continue;
+            if (d < bestDist) { bestDist = d; best = c; bestNormal = n; }
+        }
+        if (best == null) return false;
+        hit = new RaycastHit(best, origin + dir * bestDist, bestNormal, bestDist);
+        return true;
+    }
+
+    public bool Raycast(Ray ray, float maxDistance, out RaycastHit hit, bool includeTriggers = true) =>
+        Raycast(ray.Origin, ray.Direction, maxDistance, out hit, includeTriggers);
+
+    /// <summary>Clears <paramref name="results"/> and fills it with the colliders touching the sphere, in enable order.</summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, bool includeTriggers = true)
+    {
+        results.Clear();
+        var probe = WorldShape.Round(center, center, MathF.Max(0, radius));
+        var probeBounds = probe.Bounds;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.IsTrigger && !includeTriggers) continue;
+            c.ComputeShape(out var s);
+            if (!probeBounds.Intersects(s.Bounds)) continue;
+            if (Geometry.Overlap(probe, s)) results.Add(c);
+        }
+        return results.Count;
+    }
+
+    public Collider[] OverlapSphere(Vector3 center, float radius, bool includeTriggers = true)
+    {
+        var list = new List<Collider>();
+        OverlapSphere(center, radius, list, includeTriggers);
+        return list.ToArray();
+    }
+
+    // ---- contact bookkeeping ----
+
+    readonly record struct PairKey(int Lo, int Hi)
+    {
+        public override int GetHashCode() => unchecked(Lo * 486187739 + Hi);
+    }
+
+    readonly struct Pair
+    {
+        public readonly Collider A, B;
+        public readonly int SerialA, SerialB;
+
+        public Pair(Collider a, Collider b)
+        {
+            A = a;
+            B = b;
+            SerialA = a.Serial;
+            SerialB = b.Serial;
+        }
+
+        public PairKey Key => new(SerialA, SerialB);
+    }
+
+    enum TriggerKind : byte { Enter, Stay, Exit }
+
+    readonly record struct TriggerEvent(TriggerKind Kind, Pair Pair);
 }
+
+internal readonly record struct Obstacle(Collider Collider, WorldShape Shape);

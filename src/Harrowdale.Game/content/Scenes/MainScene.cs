@@ -11,6 +11,9 @@ internal static class MainScene
     {
         new GameObject("GameStateManager").AddComponent<GameStateManager>();
         new GameObject("SceneController").AddComponent<SceneController>();
+        // Both outlive the main scene's siblings across loads; texts are ready before any label starts.
+        new GameObject("LanguageManager").AddComponent<LanguageManager>();
+        AudioSetup.CreateAudioManager();
 
         var canvas = new GameObject("Canvas", null, rectTransform: true);
         var rect = canvas.RectTransform!;

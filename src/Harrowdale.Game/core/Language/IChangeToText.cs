@@ -1,0 +1,6 @@
+namespace Harrowdale.Core;
+
+/// <summary>Marks the panels that show localised texts. Nothing asks for it.</summary>
+public interface IChangeToText
+{
+}
