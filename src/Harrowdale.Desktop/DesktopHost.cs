@@ -113,6 +113,9 @@ public static class DesktopHost
         try
         {
             renderer = new FrameRenderer(AssetPaths.FontDir(), shownTexts);
+            // The game lays its canvases out for the real window from its first frame on.
+            stage.Screen.Width = Raylib.GetScreenWidth();
+            stage.Screen.Height = Raylib.GetScreenHeight();
             boot(stage);
 
             var input = new InputMapper();

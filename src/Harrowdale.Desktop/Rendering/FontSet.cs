@@ -39,7 +39,6 @@ sealed unsafe class FontSet : IGlyphMetrics, IDisposable
     readonly Dictionary<int, GlyphRef> _bold = new();
     readonly int _regularFace, _boldFace;
     readonly int _fallbackFace = -1;
-    readonly int[] _codepoints;
 
     public FontSet(string fontDir, IEnumerable<string> shownTexts)
     {
@@ -58,11 +57,7 @@ sealed unsafe class FontSet : IGlyphMetrics, IDisposable
             if (Pick(cp, _regularFace) is { } r) _regular[cp] = r;
             if (Pick(cp, _boldFace) is { } b) _bold[cp] = b;
         }
-        _codepoints = codepoints;
     }
-
-    /// <summary>Every codepoint baked into the fonts.</summary>
-    public IReadOnlyList<int> BakedCodepoints => _codepoints;
 
     /// <summary>The codepoints any font gets: the scripts the game is written in plus every shown text.</summary>
     public static int[] Codepoints(IEnumerable<string> shownTexts)

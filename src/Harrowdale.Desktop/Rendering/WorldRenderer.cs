@@ -167,7 +167,7 @@ sealed unsafe class WorldRenderer : IDisposable
         float grow = 1.25f + 0.1f * lift;
         var shadowMatrix = Matrix4x4.CreateScale(halfX * 2 * grow, 1, halfZ * 2 * grow)
                            * Matrix4x4.CreateTranslation(centre.X, GroundY + 0.015f, centre.Z);
-        _shadow.Transform = Matrix4x4.Transpose(MirrorZ(shadowMatrix));
+        _shadow.Transform = ToRaylibTransform(shadowMatrix);
         Raylib.DrawModel(_shadow, Vector3.Zero, 1f, new RColor(0, 0, 0, (int)(a * 255)));
     }
 
