@@ -13,7 +13,11 @@ public sealed class BrokenCatalogueTests
     static readonly Breakage[] All =
     {
         new("missing file", d => d.Delete("levels.json"), "data/levels.json: the file is missing"),
-        new("broken JSON", d => d.Write("products.json", d.Read("products.json")[..400]), "data/products.json: broken JSON at line "),
+        new("file cut short", d =>
+        {
+            string text = d.Read("products.json");
+            d.Write("products.json", text[..(text.IndexOf("\"name\": \"Carrot\"", StringComparison.Ordinal) + 10)]);
+        }, "data/products.json: broken JSON at line 10, column "),
         Edit("text that is not JSON", "missions.json", "\"reward\": 50}", "\"reward\": 50 50}", "data/missions.json: broken JSON at line "),
         Edit("duplicate product", "products.json", "\"name\": \"Potato\"", "\"name\": \"Wheat\"",
             "data/products.json: product 5 \"Wheat\": the name \"Wheat\" is already used by product 0 \"Wheat\""),
