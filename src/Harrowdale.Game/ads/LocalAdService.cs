@@ -149,7 +149,7 @@ public sealed class LocalAdService : Component, IAdService
         int second = (int)MathF.Ceiling(_left);
         if (second == _shownSecond) return;
         _shownSecond = second;
-        txtCountdown.Value = second <= 0 ? "Reward ready!" : second < CountdownTexts.Length ? CountdownTexts[second] : second.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        txtCountdown.Value = second <= 0 ? "Done" : second < CountdownTexts.Length ? CountdownTexts[second] : second.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     void Deliver(GameObject? target, string objectName, string methodName, string? param)

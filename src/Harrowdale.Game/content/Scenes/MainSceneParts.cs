@@ -12,13 +12,20 @@ namespace Harrowdale.Content;
 /// builder here that puts it under <see cref="MainInterface.Popups"/> (or the HUD under
 /// <see cref="MainInterface.Hud"/>), called from <see cref="BuildInterface"/> before the layers on top.
 /// </summary>
-internal static class MainSceneParts
+public static class MainSceneParts
 {
     public static readonly Vector2 ReferenceResolution = new(1280, 720);
     public const string NoConnectionText = "No connection — the farm waits for you";
 
+    /// <summary>Every fixed text the main interface shows, for the host's glyph set.</summary>
+    public static IEnumerable<string> Texts => new[]
+    {
+        "Harrowdale", "Loading the farm…", "0123456789%", "Advert", "Skip", "Collect reward", "Done",
+        "Watch to the end for your reward", "Fresh eggs at the Harrowdale market!", "Offline", NoConnectionText,
+    };
+
     /// <summary>The HUD canvas and everything on it.</summary>
-    public static MainInterface BuildInterface()
+    internal static MainInterface BuildInterface()
     {
         var go = new GameObject("Canvas", null, rectTransform: true);
         Canvas canvas;
@@ -141,7 +148,8 @@ internal static class MainSceneParts
 
             // Skip sits away from where the reward button appears, so a late tap on it cannot throw the reward away.
             service.btnSkip = UiKit.Button("btnSkip", b, "Skip", new Vector2(-245, 150), new Vector2(130, 60), UiPalette.Stone, UiPalette.SmallSize);
-            service.btnClose = UiKit.Button("btnClose", b, "Collect reward", new Vector2(0, -145), new Vector2(300, 72), UiPalette.Grass);
+            UiKit.Label("txtHint", b, "Watch to the end for your reward", new Vector2(0, -95), new Vector2(560, 40), UiPalette.SmallSize, UiPalette.Wood, bold: true);
+            service.btnClose = UiKit.Button("btnClose", b, "Collect reward", new Vector2(0, -158), new Vector2(300, 72), UiPalette.Grass);
             return service;
         }
     }
@@ -168,7 +176,7 @@ internal static class MainSceneParts
 }
 
 /// <summary>The parts of the main interface that other builders and tests reach for.</summary>
-internal sealed class MainInterface
+public sealed class MainInterface
 {
     public MainInterface(Canvas canvas, Transform hud, Transform popups)
     {
