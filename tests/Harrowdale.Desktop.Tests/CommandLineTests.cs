@@ -65,9 +65,9 @@ public class CommandLineTests
                 var root = doc.RootElement;
                 Assert.Equal(new[] { "key", "kind", "value" }, root.EnumerateObject().Select(p => p.Name).ToArray());
                 Assert.Contains(root.GetProperty("kind").GetString(), new[] { "int", "float", "string" });
-                if (root.GetProperty("key").GetString() == Harrowdale.Demo.DemoCounter.LaunchesKey) value = root.GetProperty("value").GetString();
+                if (root.GetProperty("key").GetString() == "CountPlayGame") value = root.GetProperty("value").GetString();
             }
-            Assert.True(value != null, $"no {Harrowdale.Demo.DemoCounter.LaunchesKey} in: {r.Stdout}");
+            Assert.True(value != null, $"no {"CountPlayGame"} in: {r.Stdout}");
             return value!;
         }
 
