@@ -32,7 +32,7 @@ public static class DesktopHost
         Harrowdale.Core.GameData data;
         try
         {
-            data = Harrowdale.GameBoot.LoadData();
+            data = Harrowdale.GameBoot.LoadData(options.DataDirectory);
         }
         catch (Harrowdale.Core.CatalogueException e)
         {

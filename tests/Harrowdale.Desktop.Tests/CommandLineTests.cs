@@ -85,3 +85,25 @@ public class CommandLineTests
             Assert.Contains(option, r.Stdout);
     }
 }
+
+public class BrokenDataTests
+{
+    [Fact]
+    public void A_broken_data_file_stops_the_game_with_one_line_naming_it_and_leaves_the_save_untouched()
+    {
+        var dataDir = HostProcess.TempDir("broken-data");
+        foreach (var f in Directory.GetFiles(Harrowdale.Core.CatalogueLoader.DefaultDirectory))
+            File.Copy(f, Path.Combine(dataDir, Path.GetFileName(f)));
+        File.WriteAllText(Path.Combine(dataDir, "products.json"), "{ \"products\": [ { \"name\": ");
+        var saveDir = Path.Combine(HostProcess.TempDir("broken-save"), "save");
+
+        var stderr = new StringWriter();
+        int code = DesktopHost.Run(new HostOptions { Headless = true, SaveDir = saveDir, Seconds = 1, DataDirectory = dataDir }, new StringWriter(), stderr);
+
+        Assert.Equal(1, code);
+        var lines = stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("products.json", lines[0]);
+        Assert.False(Directory.Exists(saveDir), "the save folder was created although the data was broken");
+    }
+}
