@@ -21,9 +21,26 @@ public static class DesktopHost
     const float MaxFrameTime = 0.1f;
     const int DefaultFrameRate = 60;
 
-    /// <summary>Runs with the game's own boot and texts. Returns the process exit code.</summary>
-    public static int Run(HostOptions options, TextWriter stdout, TextWriter stderr) =>
-        Run(options, stdout, stderr, Harrowdale.GameBoot.Start, Harrowdale.GameBoot.ShownTexts());
+    /// <summary>
+    /// Runs with the game's own boot and texts. The game's data is loaded and checked before the
+    /// save is opened, so a broken data file stops the game with one line and an untouched save.
+    /// Returns the process exit code.
+    /// </summary>
+    public static int Run(HostOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        if (options.ShowHelp) return Run(options, stdout, stderr, _ => { }, Array.Empty<string>());
+        Harrowdale.Core.GameData data;
+        try
+        {
+            data = Harrowdale.GameBoot.LoadData(options.DataDirectory);
+        }
+        catch (Harrowdale.Core.CatalogueException e)
+        {
+            stderr.WriteLine($"{Name}: the game's data is broken: {OneLine(e.Message)}");
+            return 1;
+        }
+        return Run(options, stdout, stderr, stage => Harrowdale.GameBoot.Start(stage, data), Harrowdale.GameBoot.ShownTexts(data));
+    }
 
     public static int Run(HostOptions options, TextWriter stdout, TextWriter stderr, Action<Stage> boot, IEnumerable<string> shownTexts)
     {

@@ -20,6 +20,8 @@ public sealed class HostOptions
     // Not on the command line: tests use these to drive a real window briefly.
     internal bool HiddenWindow { get; init; }
     internal int? MaxFrames { get; init; }
+    /// <summary>Where the game's data files are read from; the shipped folder when null (tests only).</summary>
+    internal string? DataDirectory { get; init; }
     internal int WindowWidth { get; init; } = 1280;
     internal int WindowHeight { get; init; } = 720;
     /// <summary>Called after every frame, drawn or not.</summary>

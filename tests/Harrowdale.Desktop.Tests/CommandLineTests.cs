@@ -65,9 +65,9 @@ public class CommandLineTests
                 var root = doc.RootElement;
                 Assert.Equal(new[] { "key", "kind", "value" }, root.EnumerateObject().Select(p => p.Name).ToArray());
                 Assert.Contains(root.GetProperty("kind").GetString(), new[] { "int", "float", "string" });
-                if (root.GetProperty("key").GetString() == Harrowdale.Demo.DemoCounter.LaunchesKey) value = root.GetProperty("value").GetString();
+                if (root.GetProperty("key").GetString() == "CountPlayGame") value = root.GetProperty("value").GetString();
             }
-            Assert.True(value != null, $"no {Harrowdale.Demo.DemoCounter.LaunchesKey} in: {r.Stdout}");
+            Assert.True(value != null, $"no {"CountPlayGame"} in: {r.Stdout}");
             return value!;
         }
 
@@ -83,5 +83,27 @@ public class CommandLineTests
         Assert.Equal(0, r.ExitCode);
         foreach (var option in new[] { "--save-dir", "--headless", "--seconds", "--screenshot", "--dump-prefs", "--seed" })
             Assert.Contains(option, r.Stdout);
+    }
+}
+
+public class BrokenDataTests
+{
+    [Fact]
+    public void A_broken_data_file_stops_the_game_with_one_line_naming_it_and_leaves_the_save_untouched()
+    {
+        var dataDir = HostProcess.TempDir("broken-data");
+        foreach (var f in Directory.GetFiles(Harrowdale.Core.CatalogueLoader.DefaultDirectory))
+            File.Copy(f, Path.Combine(dataDir, Path.GetFileName(f)));
+        File.WriteAllText(Path.Combine(dataDir, "products.json"), "{ \"products\": [ { \"name\": ");
+        var saveDir = Path.Combine(HostProcess.TempDir("broken-save"), "save");
+
+        var stderr = new StringWriter();
+        int code = DesktopHost.Run(new HostOptions { Headless = true, SaveDir = saveDir, Seconds = 1, DataDirectory = dataDir }, new StringWriter(), stderr);
+
+        Assert.Equal(1, code);
+        var lines = stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("products.json", lines[0]);
+        Assert.False(Directory.Exists(saveDir), "the save folder was created although the data was broken");
     }
 }

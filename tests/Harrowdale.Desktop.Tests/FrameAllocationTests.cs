@@ -6,7 +6,8 @@ namespace Harrowdale.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public class FrameAllocationTests
 {
-    const int WarmUpFrames = 120;
+    // Past the boot, the farm load and the loading screen: the game is settled by then.
+    const int WarmUpFrames = 900;
     const int MeasuredFrames = 300;
 
     sealed class Probe
@@ -25,7 +26,7 @@ public class FrameAllocationTests
 
     static void Boot(Stage stage)
     {
-        Harrowdale.GameBoot.Start(stage);
+        Harrowdale.GameBoot.Start(stage, Harrowdale.GameBoot.ShippedData);
         // As fast as the machine goes: the measure is per frame, not per second.
         stage.Clock.TargetFrameRate = 10_000;
     }
@@ -47,7 +48,7 @@ public class FrameAllocationTests
     {
         var probe = new Probe();
         var stderr = new StringWriter();
-        Assert.Equal(0, DesktopHost.Run(Options(headless: true, probe), new StringWriter(), stderr, Boot, Harrowdale.GameBoot.ShownTexts()));
+        Assert.Equal(0, DesktopHost.Run(Options(headless: true, probe), new StringWriter(), stderr, Boot, Harrowdale.GameBoot.ShownTexts(Harrowdale.GameBoot.ShippedData)));
         Assert.True(probe.Bytes == 0, $"{probe.Bytes} bytes over {MeasuredFrames} headless frames");
     }
 
@@ -56,7 +57,7 @@ public class FrameAllocationTests
     {
         var probe = new Probe();
         var stderr = new StringWriter();
-        Assert.Equal(0, DesktopHost.Run(Options(headless: false, probe), new StringWriter(), stderr, Boot, Harrowdale.GameBoot.ShownTexts()));
+        Assert.Equal(0, DesktopHost.Run(Options(headless: false, probe), new StringWriter(), stderr, Boot, Harrowdale.GameBoot.ShownTexts(Harrowdale.GameBoot.ShippedData)));
         Assert.True(probe.Bytes == 0, $"{probe.Bytes} bytes over {MeasuredFrames} drawn frames");
     }
 }

@@ -32,7 +32,7 @@ public class WindowTests
     }
 
     [DisplayFact]
-    public void The_demo_draws_a_lit_frame_that_a_screenshot_keeps()
+    public void The_game_draws_a_lit_farm_frame_that_a_screenshot_keeps()
     {
         var dir = HostProcess.TempDir("window");
         var shot = Path.Combine(dir, "sub", "frame.png");
@@ -41,7 +41,8 @@ public class WindowTests
             SaveDir = dir,
             ScreenshotPath = shot,
             HiddenWindow = true,
-            MaxFrames = 20,
+            // Past the boot wait and the loading screen, so the frame shows the farm.
+            MaxFrames = 420,
             WindowWidth = 640,
             WindowHeight = 360,
         };
