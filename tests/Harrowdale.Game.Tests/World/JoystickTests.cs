@@ -138,7 +138,7 @@ public sealed class JoystickTests : IDisposable
     }
 
     [Fact]
-    public void A_lock_hides_the_stick_and_stops_the_farmer_and_a_finger_still_down_walks_again_from_the_old_base_once_it_lifts()
+    public void A_lock_hides_the_stick_and_stops_the_farmer_and_a_finger_still_down_when_it_lifts_walks_him_again_from_the_old_base()
     {
         _w.WalkFor(Touch, new Vector2(150, 0), 0.3);
         var oldBase = FarmWalk.Screen(_w.Stick.center);

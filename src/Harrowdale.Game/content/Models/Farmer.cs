@@ -114,6 +114,8 @@ public static class Farmer
     static GameObject SeedBag(Transform hand)
     {
         var bag = SceneParts.Empty("SeedBag", hand, new Vector3(0f, -0.04f, 0.06f));
+        // Hangs straight down while the arm is out scattering seed.
+        bag.Transform.LocalEulerAngles = new Vector3(45f, 0f, 0f);
         SceneParts.Part("Sack", bag.Transform, Primitive.Sphere, Color.FromHex("#D8C08A"), new Vector3(0f, -0.16f, 0f), new Vector3(0.26f, 0.3f, 0.22f));
         SceneParts.Part("Tie", bag.Transform, Primitive.Cylinder, Wood, new Vector3(0f, -0.01f, 0f), new Vector3(0.1f, 0.05f, 0.1f));
         SceneParts.Part("Seeds", bag.Transform, Primitive.Sphere, Color.FromHex("#F5E6A8"), new Vector3(0f, 0.04f, 0f), new Vector3(0.08f, 0.05f, 0.08f));
@@ -135,6 +137,8 @@ public static class Farmer
     {
         var can = SceneParts.Empty("WateringCan", hand, new Vector3(0f, -0.05f, 0.08f));
         var t = can.Transform;
+        // Upright, tipped a little forward to pour, while the arm holds it out.
+        t.LocalEulerAngles = new Vector3(52f, 0f, 0f);
         var green = Color.FromHex("#4E9A5B");
         SceneParts.Part("Can", t, Primitive.Cylinder, green, new Vector3(0f, -0.17f, 0.06f), new Vector3(0.26f, 0.28f, 0.26f));
         var spout = SceneParts.Part("Spout", t, Primitive.Cylinder, green, new Vector3(0f, -0.12f, 0.28f), new Vector3(0.05f, 0.3f, 0.05f));
@@ -159,7 +163,7 @@ public static class Farmer
     /// <summary>Three Z's, small to large, rising to the right of his hat.</summary>
     static GameObject Zzz(Transform parent)
     {
-        var fx = SceneParts.Empty("fxSleep", parent, new Vector3(0.25f, 2.25f, 0f));
+        var fx = SceneParts.Empty("fxSleep", parent, new Vector3(0.3f, 2.4f, 0f));
         var color = Color.FromHex("#EAF4FF");
         Letter(fx.Transform, "Z1", new Vector3(0f, 0f, 0f), 0.13f, color);
         Letter(fx.Transform, "Z2", new Vector3(0.2f, 0.24f, 0f), 0.18f, color);

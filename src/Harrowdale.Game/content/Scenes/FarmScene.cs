@@ -43,7 +43,7 @@ internal static class FarmScene
     {
         var farmer = Farmer.Build(null, PlayerStart).GameObject;
 
-        var mainOffset = new Vector3(0, 13, -11);
+        var mainOffset = new Vector3(0, 10, -8.5f);
         var cam = new GameObject("Main Camera");
         cam.Transform.Position = PlayerStart + mainOffset;
         cam.Transform.LookAt(PlayerStart);
