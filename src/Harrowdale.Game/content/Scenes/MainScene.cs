@@ -1,3 +1,4 @@
+using System.Numerics;
 using Harrowdale.Ads;
 using Harrowdale.Core;
 using Harrowdale.Engine;
