@@ -162,7 +162,10 @@ public sealed class TestGame : IDisposable
         Stage.Dispose();
     }
 
-    /// <summary>A small catalogue: three products, two missions, three level entries, one order setup, three names.</summary>
+    /// <summary>
+    /// A small catalogue: eleven products (the fewest the game takes: it names 0, 8 and 10), two
+    /// missions, three level entries, one order setup with the tutorial order, three names.
+    /// </summary>
     public static GameData SmallData(bool testDataa = false) => new()
     {
         dataProduct = new DataProduct
@@ -172,6 +175,14 @@ public sealed class TestGame : IDisposable
                 new ItemProduct { name = "Wheat", idLanguage = 0, price = 4, exp = 1, levelUnlock = 1, percent = 50, timeProduce = 30, Quantity = 1 },
                 new ItemProduct { name = "Egg", idLanguage = 1, price = 10, exp = 2, levelUnlock = 2, percent = 30, timeProduce = 60, Quantity = 2 },
                 new ItemProduct { name = "Bread", idLanguage = 2, price = 40, exp = 5, levelUnlock = 3, percent = 20, timeProduce = 90, Quantity = 1 },
+                new ItemProduct { name = "Corn", idLanguage = 5, price = 7, exp = 2, levelUnlock = 3, percent = 26, timeProduce = 60, Quantity = 6 },
+                new ItemProduct { name = "Carrot", idLanguage = 6, price = 11, exp = 3, levelUnlock = 5, percent = 22, timeProduce = 120, Quantity = 6 },
+                new ItemProduct { name = "Milk", idLanguage = 7, price = 28, exp = 9, levelUnlock = 5, percent = 18, timeProduce = 120, Quantity = 3 },
+                new ItemProduct { name = "Apple", idLanguage = 8, price = 16, exp = 6, levelUnlock = 6, percent = 16, timeProduce = 300, Quantity = 5 },
+                new ItemProduct { name = "Cheese", idLanguage = 9, price = 80, exp = 18, levelUnlock = 6, percent = 13, timeProduce = 180, Quantity = 1 },
+                new ItemProduct { name = "Farm egg", idLanguage = 10, price = 12, exp = 5, levelUnlock = 2, percent = 24, timeProduce = 60, Quantity = 3 },
+                new ItemProduct { name = "Butter", idLanguage = 11, price = 120, exp = 24, levelUnlock = 8, percent = 12, timeProduce = 240, Quantity = 1 },
+                new ItemProduct { name = "Loaf", idLanguage = 12, price = 30, exp = 10, levelUnlock = 2, percent = 20, timeProduce = 60, Quantity = 1 },
             },
         },
         dataMission = new DataMission
@@ -190,6 +201,11 @@ public sealed class TestGame : IDisposable
         },
         dataOders = new[] { new DataOder { percentProduct = new[] { 100f, 50f }, CountOder = 2 } },
         dataOders2 = new[] { new DataOder2 { Mutiplier = 1, exp = 3 }, new DataOder2 { Mutiplier = 2, exp = 5 } },
+        firstOder = new FirstOderData
+        {
+            nameOder = "First order",
+            ProductNeed = { new FirstOderLine { idProduct = 8, countNeed = 6 }, new FirstOderLine { idProduct = 10, countNeed = 1 } },
+        },
         listnameCustomer = new[] { "Ann", "Ben", "Cara" },
         language = new ExcelLanguage
         {
@@ -200,6 +216,14 @@ public sealed class TestGame : IDisposable
                 new ItemLanguage { id = 2, eng = "Bread", vni = "Bánh mì" },
                 new ItemLanguage { id = 3, eng = "Sow wheat", vni = "Gieo lúa mì" },
                 new ItemLanguage { id = 4, eng = "Harvest wheat", vni = "Thu hoạch lúa mì" },
+                new ItemLanguage { id = 5, eng = "Corn", vni = "Ngô" },
+                new ItemLanguage { id = 6, eng = "Carrot", vni = "Cà rốt" },
+                new ItemLanguage { id = 7, eng = "Milk", vni = "Sữa" },
+                new ItemLanguage { id = 8, eng = "Apple", vni = "Táo" },
+                new ItemLanguage { id = 9, eng = "Cheese", vni = "Phô mai" },
+                new ItemLanguage { id = 10, eng = "Farm egg", vni = "Trứng gà" },
+                new ItemLanguage { id = 11, eng = "Butter", vni = "Bơ" },
+                new ItemLanguage { id = 12, eng = "Loaf", vni = "Ổ bánh mì" },
             },
         },
         testDataa = testDataa,

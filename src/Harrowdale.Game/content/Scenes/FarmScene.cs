@@ -33,6 +33,9 @@ internal static class FarmScene
         manager.player = player.Transform;
         manager.objUnlockLevel4 = gate;
         manager.objArrow = arrow;
+
+        FarmOrders.Build();
+        FarmCustomers.Build();
     }
 
     /// <summary>

@@ -17,7 +17,9 @@ internal static class MainScene
         new GameObject("LanguageManager").AddComponent<LanguageManager>();
         AudioSetup.CreateAudioManager();
 
-        MainSceneParts.BuildInterface();
+        var ui = MainSceneParts.BuildInterface();
+        OrdersPanel.Build(ui);
+        CustomerPanel.Build(ui);
         new GameObject("GameScene").AddComponent<GameScene>();
 
         new GameObject("DataManager").AddComponent<DataManager>();

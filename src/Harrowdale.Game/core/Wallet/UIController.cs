@@ -13,6 +13,9 @@ public sealed class UIController : Component
     /// <summary>The main interface canvas; effects map world points into its root rect.</summary>
     public Canvas? canvas;
 
+    /// <summary>The order board; the order house finds it here.</summary>
+    public Harrowdale.Commerce.UIOder? UIOder;
+
     protected override void Awake() => instance = this;
 
     protected override void Start()
