@@ -27,6 +27,8 @@ public sealed class CustomerManager : Component
     /// <summary>The tutorial customer takes the fifth free place.</summary>
     public const int TutorialSlot = 4;
     public const string CustomerName = "customer";
+    /// <summary>The names customers take in turn ("customer" and the counter), made once.</summary>
+    static readonly string[] Names = { CustomerName + "0", CustomerName + "1", CustomerName + "2" };
 
     public static CustomerManager? instance { get; private set; }
 
@@ -39,6 +41,16 @@ public sealed class CustomerManager : Component
     int tempX;
 
     readonly List<PosWait> _free = new();
+    // The loop runs for the whole farm visit; its waits are made once.
+    readonly WaitForSeconds _waitTutorial = new(WaitTutorial);
+    readonly WaitForSeconds[] _waitNormal = MakeWaits();
+
+    static WaitForSeconds[] MakeWaits()
+    {
+        var waits = new WaitForSeconds[WaitNormalMax - WaitNormalMin + 1];
+        for (int i = 0; i < waits.Length; i++) waits[i] = new WaitForSeconds(WaitNormalMin + i);
+        return waits;
+    }
 
     /// <summary>The customers on the farm now.</summary>
     public IReadOnlyList<GameObject> Customers => customerControllers;
@@ -57,8 +69,8 @@ public sealed class CustomerManager : Component
         while (true)
         {
             bool tutorial = PlayerPrefSave.IdMissionCurrent <= MissionTutorialLast;
-            if (tutorial) yield return new WaitForSeconds(WaitTutorial);
-            else yield return new WaitForSeconds(Stage.Random.Range(WaitNormalMin, WaitNormalMax + 1));
+            if (tutorial) yield return _waitTutorial;
+            else yield return _waitNormal[Stage.Random.Range(WaitNormalMin, WaitNormalMax + 1) - WaitNormalMin];
             MaxCustomer = tutorial ? MaxTutorial : MaxNormal;
             if (PlayerPrefSave.LevelCurrent >= LevelCustomers) SpawnCustomer();
         }
@@ -72,7 +84,7 @@ public sealed class CustomerManager : Component
         if (customerControllers.Count >= MaxCustomer || _free.Count == 0) return;
 
         var go = Stage.Pool.Spawn(prefCustomer, Transform);
-        go.Name = CustomerName + tempX;
+        go.Name = Names[tempX];
         customerControllers.Add(go);
         var agent = go.GetComponent<NavAgent>()!;
         var random = Stage.Random;

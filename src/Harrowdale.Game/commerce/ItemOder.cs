@@ -27,11 +27,11 @@ public sealed class ItemOder : Component, IChangeToText
     /// <summary>Line rows: child 0 the product icon, child 1 the count.</summary>
     public GameObject[] listItemProducts = Array.Empty<GameObject>();
     public UIOder UIOder = null!;
-    internal int timeWait = 5;
+    public int timeWait = 5;
     int timeTemp;
     IDisposable? disposable;
-    internal Color colorNotEnough = new(0.85f, 0.2f, 0.15f);
-    internal Color colorEnough = new(0.25f, 0.6f, 0.15f);
+    public Color colorNotEnough = new(0.85f, 0.2f, 0.15f);
+    public Color colorEnough = new(0.25f, 0.6f, 0.15f);
 
     /// <summary>The order the row shows.</summary>
     public Oder Shown => oder;

@@ -12,13 +12,13 @@ public sealed class UICustomer : Component, IChangeToText
 {
     BaseUI popup = null!;
     /// <summary>Line rows: child 0 the product icon, child 1 the count.</summary>
-    internal GameObject[] listProduct = Array.Empty<GameObject>();
-    internal Text txtCoin = null!;
-    internal Text txtExp = null!;
-    internal Text txtName = null!;
+    public GameObject[] listProduct = Array.Empty<GameObject>();
+    public Text txtCoin = null!;
+    public Text txtExp = null!;
+    public Text txtName = null!;
     /// <summary>Sell; its child 0 is the button's label.</summary>
-    internal Button btnSell = null!;
-    internal Button btnRefuse = null!;
+    public Button btnSell = null!;
+    public Button btnRefuse = null!;
     DataManager dataManager = null!;
     CustomerController? customer;
     public Color colorNotEnough = new(0.85f, 0.2f, 0.15f);
