@@ -14,7 +14,7 @@ namespace Harrowdale.Content;
 public static class CustomerModels
 {
     public const float Speed = 2.8f;
-    public const float BubbleHeight = 2.75f;
+    public const float BubbleHeight = 3.05f;
 
     /// <summary>The colours a customer's top may take.</summary>
     public static readonly Color[] Tops =
@@ -183,11 +183,11 @@ public static class CustomerModels
         icon.RaycastTarget = false;
         slot = place.AddComponent<BubbleProduct>();
         slot.icon = icon;
-        slot.holder = SceneParts.Empty("Product", p, new Vector3(0, -0.2f, -0.12f)).Transform;
+        slot.holder = SceneParts.Empty("Product", p, new Vector3(0, -0.28f, -0.12f)).Transform;
 
-        Flat(SceneParts.Part("Rim", p, Primitive.Sphere, Color.FromHex("#5E3A17"), new Vector3(0, 0, 0.06f), new Vector3(0.98f, 0.84f, 0.1f)));
-        Flat(SceneParts.Part("Cloud", p, Primitive.Sphere, Color.White, Vector3.Zero, new Vector3(0.9f, 0.76f, 0.14f)));
-        var tail = Flat(SceneParts.Part("Tail", p, Primitive.Cone, Color.White, new Vector3(-0.18f, -0.45f, 0), new Vector3(0.22f, 0.26f, 0.1f)));
+        Flat(SceneParts.Part("Rim", p, Primitive.Sphere, Color.FromHex("#5E3A17"), new Vector3(0, 0, 0.06f), new Vector3(1.28f, 1.08f, 0.1f)));
+        Flat(SceneParts.Part("Cloud", p, Primitive.Sphere, Color.White, Vector3.Zero, new Vector3(1.18f, 0.98f, 0.14f)));
+        var tail = Flat(SceneParts.Part("Tail", p, Primitive.Cone, Color.White, new Vector3(-0.24f, -0.58f, 0), new Vector3(0.26f, 0.32f, 0.1f)));
         tail.Transform.LocalEulerAngles = new Vector3(0, 0, 200);
         bubble.SetActive(false);
         return bubble;
@@ -198,8 +198,8 @@ public static class CustomerModels
     {
         var mark = SceneParts.Empty("objNotiComplete", parent, Vector3.Zero);
         var m = mark.Transform;
-        Flat(SceneParts.Part("Rim", m, Primitive.Sphere, Color.White, new Vector3(0, 0, 0.03f), new Vector3(0.7f, 0.7f, 0.08f)));
-        Flat(SceneParts.Part("Disc", m, Primitive.Sphere, Color.FromHex("#4CB944"), Vector3.Zero, new Vector3(0.6f, 0.6f, 0.1f)));
+        Flat(SceneParts.Part("Rim", m, Primitive.Sphere, Color.White, new Vector3(0, 0, 0.03f), new Vector3(0.84f, 0.84f, 0.08f)));
+        Flat(SceneParts.Part("Disc", m, Primitive.Sphere, Color.FromHex("#4CB944"), Vector3.Zero, new Vector3(0.72f, 0.72f, 0.1f)));
         Flat(SceneParts.Part("TickShort", m, Primitive.Cube, Color.White, new Vector3(-0.09f, -0.04f, -0.06f), new Vector3(0.18f, 0.07f, 0.02f)))
             .Transform.LocalEulerAngles = new Vector3(0, 0, -45);
         Flat(SceneParts.Part("TickLong", m, Primitive.Cube, Color.White, new Vector3(0.07f, 0.02f, -0.06f), new Vector3(0.32f, 0.07f, 0.02f)))
@@ -210,13 +210,13 @@ public static class CustomerModels
 
     static PatienceBar PatienceBarOf(Transform parent)
     {
-        var bar = SceneParts.Empty("Patience", parent, new Vector3(0, -0.58f, 0));
+        var bar = SceneParts.Empty("Patience", parent, new Vector3(0, -0.78f, 0));
         var b = bar.Transform;
-        Flat(SceneParts.Part("Trough", b, Primitive.Cube, Color.FromHex("#5E3A17"), Vector3.Zero, new Vector3(0.84f, 0.14f, 0.04f)));
-        var fill = Flat(SceneParts.Part("Fill", b, Primitive.Cube, Color.FromHex("#6DBE45"), new Vector3(0, 0, -0.03f), new Vector3(0.76f, 0.08f, 0.03f)));
+        Flat(SceneParts.Part("Trough", b, Primitive.Cube, Color.FromHex("#5E3A17"), Vector3.Zero, new Vector3(1.04f, 0.24f, 0.04f)));
+        var fill = Flat(SceneParts.Part("Fill", b, Primitive.Cube, Color.FromHex("#6DBE45"), new Vector3(0, 0, -0.05f), new Vector3(0.94f, 0.15f, 0.04f)));
         var patience = bar.AddComponent<PatienceBar>();
         patience.fill = fill;
-        patience.length = 0.76f;
+        patience.length = 0.94f;
         patience.part = bar;
         return patience;
     }
@@ -262,10 +262,15 @@ public static class CustomerModels
     }
 }
 
-/// <summary>Keeps a sign upright and square to the farm's camera, however its wearer turns.</summary>
+/// <summary>
+/// Keeps a sign turned to the farm's camera, however its wearer turns: the farm is watched from the
+/// south and above, so signs lean back to meet the view.
+/// </summary>
 public sealed class FaceCamera : Component
 {
-    protected override void LateUpdate() => Transform.Rotation = Quaternion.Identity;
+    static readonly Quaternion TowardsView = MathUtil.LookRotation(new Vector3(0, -1, 1));
+
+    protected override void LateUpdate() => Transform.Rotation = TowardsView;
 }
 
 /// <summary>
@@ -308,7 +313,7 @@ public sealed class BubbleProduct : Component
         }
         if (model == null) return null;
         model.Transform.LocalPosition = Vector3.Zero;
-        model.Transform.LocalScale = new Vector3(0.85f, 0.85f, 0.85f);
+        model.Transform.LocalScale = new Vector3(0.9f, 0.9f, 0.9f);
         _models[sprite] = model;
         return model;
     }

@@ -42,6 +42,8 @@ internal static class CustomerPanel
             panel.txtExp = OrderPanelParts.Reward("Exp", b, new Vector2(110, -68), IconLibrary.Exp);
 
             panel.btnSell = OrderPanelParts.FaceButton("btnSell", b, new Vector2(125, -150), new Vector2(220, 70), SellFace, Color.White, -1);
+            // The panel writes this label itself; it looks like every other localised label.
+            TextStyle.Apply(panel.btnSell.Transform.GetChild(0).GameObject.GetComponent<Text>()!);
             panel.btnRefuse = OrderPanelParts.FaceButton("btnRefuse", b, new Vector2(-125, -150), new Vector2(220, 70), RefuseFace, Color.White, TextIds.Refuse);
             // Selling has its own sounds; turning the customer away gets the closing one.
             panel.btnRefuse.AddComponent<SoundClick>().idSound = BaseUI.SoundClose;

@@ -13,7 +13,7 @@ namespace Harrowdale.Content;
 internal static class OrdersPanel
 {
     public const int Columns = 3;
-    public static readonly Vector2 CardSize = new(340, 250);
+    public static readonly Vector2 CardSize = new(340, 236);
     public const float CardGapX = 24, CardGapY = 22;
     const float LineWidth = 78;
 
@@ -28,7 +28,7 @@ internal static class OrdersPanel
         int lines = MostLines(data);
         int rows = (slots + Columns - 1) / Columns;
         int columns = Math.Min(slots, Columns);
-        var size = new Vector2(columns * CardSize.X + (columns - 1) * CardGapX + 80, rows * CardSize.Y + (rows - 1) * CardGapY + 150);
+        var size = new Vector2(columns * CardSize.X + (columns - 1) * CardGapX + 80, rows * CardSize.Y + (rows - 1) * CardGapY + 124);
 
         var frame = UiKit.Popup("UIOder", ui.Popups, "", size);
         var root = frame.Root;
@@ -50,7 +50,7 @@ internal static class OrdersPanel
             {
                 int col = i % Columns, row = i / Columns;
                 float x = (col - (columns - 1) * 0.5f) * (CardSize.X + CardGapX);
-                float y = ((rows - 1) * 0.5f - row) * (CardSize.Y + CardGapY) - 25;
+                float y = ((rows - 1) * 0.5f - row) * (CardSize.Y + CardGapY) - 14;
                 cards[i] = Card("ItemOder_" + i, b, new Vector2(x, y), lines, board);
             }
             board.listItemOder = cards;
@@ -95,14 +95,14 @@ internal static class OrdersPanel
         for (int i = 0; i < lines; i++)
         {
             float x = (i - (lines - 1) * 0.5f) * LineWidth;
-            rows[i] = OrderPanelParts.LineRow("Product_" + i, c, new Vector2(x, 52));
+            rows[i] = OrderPanelParts.LineRow("Product_" + i, c, new Vector2(x, 48));
         }
         item.listItemProducts = rows;
 
-        UiKit.Image("Divider", c, new Vector2(0, -12), new Vector2(CardSize.X - 40, 4), UiPalette.Wood.WithAlpha(0.35f));
-        item.txtGold = OrderPanelParts.Reward("Gold", c, new Vector2(-78, -42), IconLibrary.Gold);
-        item.txtExp = OrderPanelParts.Reward("Exp", c, new Vector2(78, -42), IconLibrary.Exp);
-        item.btnClaim = OrderPanelParts.FaceButton("btnClaim", c, new Vector2(0, -92), new Vector2(190, 56), NotReady, Color.White, TextIds.Deliver);
+        UiKit.Image("Divider", c, new Vector2(0, -14), new Vector2(CardSize.X - 40, 4), UiPalette.Wood.WithAlpha(0.35f));
+        item.txtGold = OrderPanelParts.Reward("Gold", c, new Vector2(-78, -40), IconLibrary.Gold);
+        item.txtExp = OrderPanelParts.Reward("Exp", c, new Vector2(78, -40), IconLibrary.Exp);
+        item.btnClaim = OrderPanelParts.FaceButton("btnClaim", c, new Vector2(0, -86), new Vector2(190, 54), NotReady, Color.White, TextIds.Deliver);
         item.objNextOder = NextOrderCover(c);
         return card;
     }
