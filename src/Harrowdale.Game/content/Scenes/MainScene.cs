@@ -21,6 +21,7 @@ internal static class MainScene
         new GameObject("GameScene").AddComponent<GameScene>();
 
         new GameObject("DataManager").AddComponent<DataManager>();
+        DecoPanel.Build(scene);
         AddJoystick(scene);
     }
 
