@@ -31,7 +31,7 @@ public sealed class UIDecoController : Component
 
     static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
-    public DataManager dataManager = null!;
+    public DataManager? dataManager;
     public static UIDecoController? instance { get; private set; }
     /// <summary>Arrow of the list toggle, turned over while the list is open.</summary>
     public Transform iconOpen = null!;
@@ -117,7 +117,10 @@ public sealed class UIDecoController : Component
         if (instance == this) instance = null;
     }
 
-    List<ItemRoom> Rooms => dataManager.DataDeco.listItemDeco;
+    static readonly List<ItemRoom> NoRooms = new();
+
+    // Gem and gold changes are heard from the moment the panel is enabled, which may be before it starts.
+    List<ItemRoom> Rooms => (dataManager ?? DataManager.instance)?.DataDeco.listItemDeco ?? NoRooms;
 
     // ---- list ----
 
@@ -233,6 +236,7 @@ public sealed class UIDecoController : Component
             canvasGroup.BlocksRaycasts = true;
             canvasGroup.Interactable = true;
             canvasGroup.Alpha = 1;
+            ShowIdleTexts();
             // Levels and purchases may have moved on since the list was built.
             if (_roomShown >= 0) OnShowUIDeco(_roomShown);
             OpenPopup();
@@ -244,27 +248,60 @@ public sealed class UIDecoController : Component
     /// <summary>Whole seconds since a stamp; a stamp ahead of the clock (the clock was set back) counts as none.</summary>
     static int Since(string stamp) => Math.Max(0, CurrencyManager.Offline(stamp));
 
+    // The tick reads every piece's keys each second; they are made once so the tick allocates
+    // nothing while the farm runs. Same form as the save's own decoration keys.
+    string[][] _ownKeys = Array.Empty<string[]>();
+    string[][] _idleKeys = Array.Empty<string[]>();
+    int _idleSeconds;
+    bool _capped;
+    double _rewardShown = double.NaN;
+    float _incomeShown = float.NaN;
+    int _secondsShown = -1;
+
+    static string DecoKey(string prefix, int id, int number) =>
+        prefix + id.ToString(Invariant) + "number" + number.ToString(Invariant);
+
+    void MakeKeys()
+    {
+        var rooms = Rooms;
+        if (_ownKeys.Length == rooms.Count) return;
+        _ownKeys = new string[rooms.Count][];
+        _idleKeys = new string[rooms.Count][];
+        for (int i = 0; i < rooms.Count; i++)
+        {
+            int n = rooms[i].listDeco.Count;
+            _ownKeys[i] = new string[n];
+            _idleKeys[i] = new string[n];
+            for (int k = 0; k < n; k++)
+            {
+                _ownKeys[i][k] = DecoKey("OwnDeco", i, k);
+                _idleKeys[i][k] = DecoKey("TimeIdleDeco", i, k);
+            }
+        }
+    }
+
     /// <summary>The idle tick: what the room has earned since the last claim, capped at <see cref="timeMax"/>.</summary>
     void CaculatorGemIdleDecor()
     {
+        MakeKeys();
+        var prefs = Stage.Preferences;
         Income = BaseIncome;
-        float fill = 0;
-        string time = "";
+        float fill;
         int T = Since(PlayerPrefSave.TimeTotalIdleDeco);
+        bool capped = !(timeMax > T);
         float c;
         var rooms = Rooms;
-        if (timeMax > T)
+        if (!capped)
         {
             fill = T / timeMax;
-            time = CurrencyManager.ConvertTime(T);
             c = Income * T / 60f;
             for (int i = 0; i < rooms.Count; i++)
             {
                 var pieces = rooms[i].listDeco;
                 for (int k = 0; k < pieces.Count; k++)
                 {
-                    if (!PlayerPrefSave.CheckOwnDeco(i, k)) continue;
-                    int t = Since(PlayerPrefSave.GetTimeSaveIdleDeco(i, k));
+                    if (!prefs.HasKey(_ownKeys[i][k])) continue;
+                    int t = Since(prefs.GetString(_idleKeys[i][k], ""));
                     c = c + pieces[k].idleGem * t / 60f;
                     Income = Income + pieces[k].idleGem;
                 }
@@ -273,15 +310,14 @@ public sealed class UIDecoController : Component
         else
         {
             fill = 1;
-            time = CappedText;
             c = timeMax * Income / 60f;
             for (int i = 0; i < rooms.Count; i++)
             {
                 var pieces = rooms[i].listDeco;
                 for (int k = 0; k < pieces.Count; k++)
                 {
-                    if (!PlayerPrefSave.CheckOwnDeco(i, k)) continue;
-                    int t = Since(PlayerPrefSave.GetTimeSaveIdleDeco(i, k));
+                    if (!prefs.HasKey(_ownKeys[i][k])) continue;
+                    int t = Since(prefs.GetString(_idleKeys[i][k], ""));
                     float f = timeMax - (T - t);
                     if (f > 0) c = c + f * pieces[k].idleGem / 60f;
                     Income = Income + pieces[k].idleGem;
@@ -290,9 +326,32 @@ public sealed class UIDecoController : Component
         }
         gem = c;
         imgFillIdle.FillAmount = fill;
-        txtTimeIdle.Value = time;
-        txtRewardGem.Value = RewardPrefix + Math.Round((double)gem, 3, MidpointRounding.ToEven).ToString(Invariant);
-        txtIncome.Value = "(" + Income.ToString(Invariant) + IncomeSuffix;
+        _idleSeconds = T;
+        _capped = capped;
+        // Nobody sees the board outside the room; its texts are written when it shows.
+        if (canvasGroup.Alpha > 0) ShowIdleTexts();
+    }
+
+    /// <summary>Writes the board's lines from the last tick, each only when its value changed.</summary>
+    void ShowIdleTexts()
+    {
+        int seconds = _capped ? -2 : _idleSeconds;
+        if (seconds != _secondsShown)
+        {
+            _secondsShown = seconds;
+            txtTimeIdle.Value = _capped ? CappedText : CurrencyManager.ConvertTime(_idleSeconds);
+        }
+        double reward = Math.Round((double)gem, 3, MidpointRounding.ToEven);
+        if (!reward.Equals(_rewardShown))
+        {
+            _rewardShown = reward;
+            txtRewardGem.Value = RewardPrefix + reward.ToString(Invariant);
+        }
+        if (!Income.Equals(_incomeShown))
+        {
+            _incomeShown = Income;
+            txtIncome.Value = "(" + Income.ToString(Invariant) + IncomeSuffix;
+        }
     }
 
     /// <summary>The claim button: pays the idle gems and starts counting again from now.</summary>
@@ -300,10 +359,12 @@ public sealed class UIDecoController : Component
     {
         imgFillIdle.FillAmount = 0;
         txtTimeIdle.Value = "";
+        _secondsShown = -1;
         float paid = gem;
         UIController.instance.ChangeGem(paid);
         // Paid once: a second press before the next tick must not pay the same gems again.
         gem = 0;
+        _rewardShown = 0;
         txtRewardGem.Value = RewardPrefix + "0";
         PlayerPrefSave.TimeTotalIdleDeco = PlayerPrefSave.TimeNow;
         var rooms = Rooms;
@@ -358,6 +419,8 @@ public sealed class UIDecoController : Component
     /// <summary>True while some piece not yet owned costs no more than the player holds.</summary>
     public bool AnyPieceAffordable()
     {
+        MakeKeys();
+        var prefs = Stage.Preferences;
         double gems = PlayerPrefSave.Gem;
         double gold = PlayerPrefSave.Gold;
         var rooms = Rooms;
@@ -366,7 +429,7 @@ public sealed class UIDecoController : Component
             var pieces = rooms[i].listDeco;
             for (int k = 0; k < pieces.Count; k++)
             {
-                if (PlayerPrefSave.CheckOwnDeco(i, k)) continue;
+                if (prefs.HasKey(_ownKeys[i][k])) continue;
                 // Level locks do not matter here: the badge invites the player to look.
                 double balance = pieces[k].typeUnlock == TypeUnlockDecoRoom.Gold ? gold : gems;
                 if (balance >= pieces[k].price) return true;
