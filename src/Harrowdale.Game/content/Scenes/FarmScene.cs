@@ -33,6 +33,8 @@ internal static class FarmScene
         manager.player = player.Transform;
         manager.objUnlockLevel4 = gate;
         manager.objArrow = arrow;
+        FarmZones.BuildAll();
+        MissionTargets.Fill(manager);
     }
 
     /// <summary>
