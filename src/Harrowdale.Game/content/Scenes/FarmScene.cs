@@ -24,6 +24,8 @@ internal static class FarmScene
         SceneParts.Part("Post_R", gate.Transform, Primitive.Cube, Color.FromHex("#8B5A2B"), new Vector3(1.5f, 0.75f, 0), new Vector3(0.3f, 1.5f, 0.3f));
         SceneParts.Part("Board", gate.Transform, Primitive.Cube, Color.FromHex("#C8A165"), new Vector3(0, 1.2f, 0), new Vector3(3.2f, 0.5f, 0.1f));
 
+        BuildFields();
+
         var arrow = SceneParts.Part("Arrow", null, Primitive.Cone, Color.FromHex("#FFD23F"), new Vector3(0, 2.6f, 0), new Vector3(0.5f, 0.8f, 0.5f));
         arrow.SetActive(false);
 
@@ -41,4 +43,20 @@ internal static class FarmScene
         SceneParts.Part("Hat", farmer.Transform, Primitive.Cylinder, Color.FromHex("#D9B44A"), new Vector3(0, 2.02f, 0), new Vector3(0.8f, 0.08f, 0.8f));
         return farmer;
     }
+
+    /// <summary>
+    /// The crop fields: the tutorial wheat field to the farmer's left, and three more. Fields and
+    /// plots keep their saves under their x and z, so no two plots here may give the same key
+    /// suffix (x = 1, z = 23 and x = 12, z = 3 would).
+    /// </summary>
+    static void BuildFields()
+    {
+        FieldModels.Field("Field_A", null, new Vector3(-6, 0, 4), FieldModels.Wheat, FieldPlots, isTut: true);
+        FieldModels.Field("Field_B", null, new Vector3(6, 0, 4), FieldModels.Wheat, FieldPlots, isTut: false);
+        FieldModels.Field("Field_C", null, new Vector3(-6, 0, 10.5f), FieldModels.Corn, FieldPlots, isTut: false);
+        FieldModels.Field("Field_D", null, new Vector3(6, 0, 10.5f), FieldModels.Carrot, FieldPlots, isTut: false);
+    }
+
+    /// <summary>Plots of every field; the first missions count the tutorial field's plots.</summary>
+    public const int FieldPlots = 6;
 }
