@@ -397,7 +397,8 @@ public sealed class SqlitePreferences : IPreferences
 
         public void NoteCommit()
         {
-            if (Interlocked.Increment(ref _pending) == _everyCommits) _wake.Set();
+            // At or past the mark: commits made while a checkpoint runs count towards the next one.
+            if (Interlocked.Increment(ref _pending) >= _everyCommits) _wake.Set();
         }
 
         void Run()

@@ -93,4 +93,47 @@ public sealed class GameData
     public ExcelLanguage language = new();
     /// <summary>When true, every launch tops up the stock of every product by 50.</summary>
     public bool testDataa;
+    /// <summary>The tutorial order's name and lines; the board sets its experience and gold.</summary>
+    public FirstOderData firstOder = new();
+    /// <summary>The farm's processing machines, by scene object name: panel title and recipe slots.</summary>
+    public MachineData[] machines = Array.Empty<MachineData>();
+    /// <summary>Text id of each room's name, by room id (the room records carry only a designer label).</summary>
+    public int[] roomTextIds = Array.Empty<int>();
+    /// <summary>Text id of each piece's name, by room id and piece number.</summary>
+    public int[][] decoTextIds = Array.Empty<int[]>();
+}
+
+/// <summary>Designer part of the tutorial order.</summary>
+public sealed class FirstOderData
+{
+    public string nameOder = "";
+    public List<FirstOderLine> ProductNeed = new();
+}
+
+public sealed class FirstOderLine
+{
+    public int idProduct;
+    public int countNeed;
+}
+
+/// <summary>One processing machine of the farm as the designer sets it up.</summary>
+public sealed class MachineData
+{
+    /// <summary>Name of the machine's zone on the farm (see FarmNames).</summary>
+    public string name = "";
+    public int IdNameMachine;
+    public MachineRecipe[] listProduce = Array.Empty<MachineRecipe>();
+}
+
+/// <summary>One recipe slot: the product made and the materials taken when it starts.</summary>
+public sealed class MachineRecipe
+{
+    public int idProduct;
+    public MachineMaterial[] itemMaterials = Array.Empty<MachineMaterial>();
+}
+
+public sealed class MachineMaterial
+{
+    public int id;
+    public int totalNeed;
 }

@@ -1,0 +1,224 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Harrowdale.Desktop.Audio;
+using Harrowdale.Desktop.Platform;
+using Harrowdale.Desktop.Rendering;
+using Harrowdale.Engine;
+using Raylib_cs;
+
+namespace Harrowdale.Desktop;
+
+/// <summary>
+/// Runs the game: builds the stage, hands it to the game's boot, then steps and draws it once a
+/// frame until the window closes or the asked time is up. Knows nothing of what the game builds.
+/// </summary>
+public static class DesktopHost
+{
+    public const string Name = "harrowdale";
+    const float HeadlessStep = 1f / 60f;
+    /// <summary>A frame longer than this (a drag of the window, a breakpoint) counts as this long.</summary>
+    const float MaxFrameTime = 0.1f;
+    const int DefaultFrameRate = 60;
+
+    /// <summary>
+    /// Runs with the game's own boot and texts. The game's data is loaded and checked before the
+    /// save is opened, so a broken data file stops the game with one line and an untouched save.
+    /// Returns the process exit code.
+    /// </summary>
+    public static int Run(HostOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        if (options.ShowHelp) return Run(options, stdout, stderr, _ => { }, Array.Empty<string>());
+        Harrowdale.Core.GameData data;
+        try
+        {
+            data = Harrowdale.GameBoot.LoadData(options.DataDirectory);
+        }
+        catch (Harrowdale.Core.CatalogueException e)
+        {
+            stderr.WriteLine($"{Name}: the game's data is broken: {OneLine(e.Message)}");
+            return 1;
+        }
+        return Run(options, stdout, stderr, stage => Harrowdale.GameBoot.Start(stage, data), Harrowdale.GameBoot.ShownTexts(data));
+    }
+
+    public static int Run(HostOptions options, TextWriter stdout, TextWriter stderr, Action<Stage> boot, IEnumerable<string> shownTexts)
+    {
+        if (options.ShowHelp)
+        {
+            stdout.WriteLine(HostOptions.Usage);
+            return 0;
+        }
+        if (!options.Headless && DisplayProbe.WhyNoWindow() is { } why)
+        {
+            stderr.WriteLine($"{Name}: {why}; run with --headless, or under xvfb-run");
+            return 1;
+        }
+
+        string saveDir = Path.GetFullPath(options.SaveDir ?? SavePaths.DefaultSaveDir());
+        SqlitePreferences prefs;
+        try
+        {
+            prefs = new SqlitePreferences(saveDir);
+        }
+        catch (SaveStoreException e)
+        {
+            stderr.WriteLine(e.Message.Contains(e.Folder, StringComparison.Ordinal)
+                ? $"{Name}: {OneLine(e.Message)}"
+                : $"{Name}: cannot use the save folder {e.Folder}: {OneLine(e.Message)}");
+            return 1;
+        }
+        if (!string.IsNullOrEmpty(prefs.RecoveryNotice)) stderr.WriteLine($"{Name}: {prefs.RecoveryNotice}");
+
+        return options.Headless
+            ? RunHeadless(options, prefs, stdout, boot)
+            : RunWindow(options, prefs, stdout, stderr, boot, shownTexts);
+    }
+
+    static string OneLine(string message) => message.ReplaceLineEndings(" ");
+
+    static Stage MakeStage(HostOptions options, IPreferences prefs, IAudioBackend audio) => new(new StageOptions
+    {
+        Preferences = prefs,
+        Audio = audio,
+        App = new DesktopAppServices(),
+        Seed = options.Seed ?? System.Random.Shared.Next(),
+    });
+
+    static int RunHeadless(HostOptions options, IPreferences prefs, TextWriter stdout, Action<Stage> boot)
+    {
+        var stage = MakeStage(options, prefs, new SilentAudioBackend());
+        try
+        {
+            boot(stage);
+            double end = options.EffectiveSeconds ?? HostOptions.DefaultHeadlessSeconds;
+            long frames = 0;
+            while (stage.Clock.RealTime < end - 1e-9 && (options.MaxFrames is not { } max || frames < max))
+            {
+                stage.Step(HeadlessStep);
+                frames++;
+                options.AfterFrame?.Invoke(stage);
+            }
+            stage.NotifyQuit();
+            if (options.DumpPrefs) PrefsDump.Write(stage.Preferences, stdout);
+        }
+        finally
+        {
+            stage.Dispose();
+        }
+        return 0;
+    }
+
+    static unsafe int RunWindow(HostOptions options, IPreferences prefs, TextWriter stdout, TextWriter stderr, Action<Stage> boot, IEnumerable<string> shownTexts)
+    {
+        Raylib.SetTraceLogCallback(&OnRaylibLog);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (options.HiddenWindow) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Harrowdale");
+        if (!Raylib.IsWindowReady())
+        {
+            prefs.Dispose();
+            stderr.WriteLine($"{Name}: the window could not be opened on display '{Environment.GetEnvironmentVariable("DISPLAY")}'; run with --headless to play without one");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        int exitCode = 0;
+        FrameRenderer? renderer = null;
+        var audio = new RaylibAudioBackend(line => stderr.WriteLine($"{Name}: {line}"));
+        var stage = MakeStage(options, prefs, audio);
+        try
+        {
+            renderer = new FrameRenderer(AssetPaths.FontDir(), shownTexts);
+            // The game lays its canvases out for the real window from its first frame on.
+            stage.Screen.Width = Raylib.GetScreenWidth();
+            stage.Screen.Height = Raylib.GetScreenHeight();
+            boot(stage);
+
+            var input = new InputMapper();
+            var wall = Stopwatch.StartNew();
+            double? seconds = options.EffectiveSeconds;
+            int appliedFps = int.MinValue;
+            bool paused = false, everFocused = false;
+            long frames = 0;
+            while (true)
+            {
+                int wantFps = stage.Clock.TargetFrameRate > 0 ? stage.Clock.TargetFrameRate : DefaultFrameRate;
+                if (wantFps != appliedFps) Raylib.SetTargetFPS(appliedFps = wantFps);
+
+                bool closing = Raylib.WindowShouldClose();
+                bool focused = Raylib.IsWindowFocused();
+                everFocused |= focused;
+                // A window that never had focus (hidden, or no window manager) is not "sent away".
+                bool away = Raylib.IsWindowMinimized() || (everFocused && !focused);
+                if (away != paused) stage.NotifyPause(paused = away);
+
+                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+                stage.Screen.Width = w;
+                stage.Screen.Height = h;
+                input.Apply(stage.Input, h);
+                stage.Step(Math.Min(Raylib.GetFrameTime(), MaxFrameTime));
+                frames++;
+
+                bool last = closing
+                            || (seconds is { } s && wall.Elapsed.TotalSeconds >= s)
+                            || (options.MaxFrames is { } max && frames >= max);
+
+                Raylib.BeginDrawing();
+                renderer.Draw(stage, w, h);
+                if (last && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath, stderr)) exitCode = 1;
+                Raylib.EndDrawing();
+                audio.Update();
+                options.AfterFrame?.Invoke(stage);
+                if (last) break;
+            }
+
+            stage.NotifyQuit();
+            if (options.DumpPrefs) PrefsDump.Write(stage.Preferences, stdout);
+        }
+        finally
+        {
+            stage.Dispose();
+            renderer?.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    /// <summary>Saves what has been drawn so far this frame; the back buffer is still intact before the swap.</summary>
+    static bool SaveScreenshot(string path, TextWriter stderr)
+    {
+        string full = Path.GetFullPath(path);
+        try
+        {
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"{Name}: cannot write the screenshot {full}: {e.Message}");
+            return false;
+        }
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (!ok) stderr.WriteLine($"{Name}: cannot write the screenshot {full}");
+        return ok;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static unsafe void OnRaylibLog(int level, sbyte* text, sbyte* args)
+    {
+        // raylib talks a lot at start; only its warnings and errors are worth a line, and never on
+        // stdout, which belongs to --dump-prefs.
+        if (level < (int)TraceLogLevel.Warning) return;
+        Console.Error.WriteLine("raylib: " + Logging.GetLogMessage((IntPtr)text, (IntPtr)args));
+    }
+}
+
+/// <summary>Where the shipped assets sit: next to the program.</summary>
+static class AssetPaths
+{
+    public static string FontDir() => Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+}

@@ -1,0 +1,35 @@
+using Harrowdale.Engine;
+using Raylib_cs;
+
+namespace Harrowdale.Desktop.Rendering;
+
+/// <summary>One frame on screen: the world, then the interface over it.</summary>
+sealed class FrameRenderer : IDisposable
+{
+    readonly WorldRenderer _world;
+    readonly UiRenderer _ui;
+
+    public FrameRenderer(string fontDir, IEnumerable<string> shownTexts)
+    {
+        Fonts = new FontSet(fontDir, shownTexts);
+        _world = new WorldRenderer();
+        _ui = new UiRenderer(Fonts);
+    }
+
+    public FontSet Fonts { get; }
+
+    public void Draw(Stage stage, int width, int height)
+    {
+        Rlgl.EnableBackfaceCulling();
+        _world.Draw(stage, width, height);
+        _ui.Draw(stage, width, height);
+        UiRenderer.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _world.Dispose();
+        Fonts.Dispose();
+    }
+}

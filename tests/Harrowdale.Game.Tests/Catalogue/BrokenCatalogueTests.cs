@@ -1,0 +1,99 @@
+using Harrowdale.Core;
+
+namespace Harrowdale.Game.Tests.Catalogue;
+
+public sealed class BrokenCatalogueTests
+{
+    /// <summary>A way to break the shipped data, and what the start-up message must say.</summary>
+    sealed record Breakage(string Name, Action<DataFolder> Break, string Expected);
+
+    static Breakage Edit(string name, string file, string from, string to, string expected) =>
+        new(name, d => d.Replace(file, from, to), expected);
+
+    static readonly Breakage[] All =
+    {
+        new("missing file", d => d.Delete("levels.json"), "data/levels.json: the file is missing"),
+        new("file cut short", d =>
+        {
+            string text = d.Read("products.json");
+            d.Write("products.json", text[..(text.IndexOf("\"name\": \"Carrot\"", StringComparison.Ordinal) + 10)]);
+        }, "data/products.json: broken JSON at line 10, column "),
+        Edit("text that is not JSON", "missions.json", "\"reward\": 50}", "\"reward\": 50 50}", "data/missions.json: broken JSON at line "),
+        Edit("duplicate product", "products.json", "\"name\": \"Potato\"", "\"name\": \"Wheat\"",
+            "data/products.json: product 5 \"Wheat\": the name \"Wheat\" is already used by product 0 \"Wheat\""),
+        Edit("duplicate room", "deco_rooms.json", "\"name\": \"Bedroom\"", "\"name\": \"Kitchen\"",
+            "data/deco_rooms.json: room 2 \"Kitchen\": the name \"Kitchen\" is already used by room 1 \"Kitchen\""),
+        Edit("duplicate piece in a room", "deco_rooms.json", "\"name\": \"Oak Table\"", "\"name\": \"Pine Table\"",
+            "data/deco_rooms.json: room 1 \"Kitchen\": piece 1 \"Pine Table\": the name \"Pine Table\" is already used by piece 0 \"Pine Table\""),
+        Edit("product text id beyond the table", "products.json", "\"name\": \"Popcorn\", \"idLanguage\": 116", "\"name\": \"Popcorn\", \"idLanguage\": 240",
+            "data/products.json: product 12 \"Popcorn\": text id 240 is beyond the text table (161 texts)"),
+        Edit("novelty text id beyond the table", "levels.json", "{\"icon\": \"juicer\", \"idName\": 85}", "{\"icon\": \"juicer\", \"idName\": 161}",
+            "data/levels.json: level 8: novelty 0: text id 161 is beyond the text table (161 texts)"),
+        Edit("recipe product beyond the list", "machines.json", "{\"idProduct\": 13,", "{\"idProduct\": 27,",
+            "data/machines.json: machine \"Machine_Dairy\": recipe 0: product 27 is beyond the product list (27 products)"),
+        Edit("tutorial order product beyond the list", "orders.json", "{\"idProduct\": 10, \"countNeed\": 1}", "{\"idProduct\": 99, \"countNeed\": 1}",
+            "data/orders.json: firstOder: line 1: product 99 is beyond the product list (27 products)"),
+        Edit("unknown icon", "missions.json", "\"icon\": \"sickle\"", "\"icon\": \"sickel\"",
+            "data/missions.json: mission 1 \"Harvest\": unknown icon \"sickel\""),
+        Edit("unknown model", "deco_rooms.json", "\"model\": \"bed_bunk\"", "\"model\": \"bed_triple\"",
+            "data/deco_rooms.json: room 2 \"Bedroom\": piece 2 \"Bunk Bed\": unknown model \"bed_triple\""),
+        Edit("missing field", "products.json", "\"name\": \"Sugarcane\", \"idLanguage\": 107, \"price\": 15, ", "\"name\": \"Sugarcane\", \"idLanguage\": 107, ",
+            "data/products.json: product 3 \"Sugarcane\": field \"price\" is missing"),
+        Edit("misspelt field", "products.json", "\"name\": \"Sugarcane\", \"idLanguage\": 107, \"price\"", "\"name\": \"Sugarcane\", \"idLanguage\": 107, \"pirce\"",
+            "data/products.json: product 3 \"Sugarcane\": unknown field \"pirce\""),
+        Edit("text where a number belongs", "products.json", "\"name\": \"Corn\", \"idLanguage\": 105, \"price\": 7", "\"name\": \"Corn\", \"idLanguage\": 105, \"price\": \"7\"",
+            "data/products.json: product 1 \"Corn\": field \"price\" must be a number, not the text \"7\""),
+        Edit("fraction where a whole number belongs", "missions.json", "\"CountNeed\": 6, \"icon\": \"basket\"", "\"CountNeed\": 6.5, \"icon\": \"basket\"",
+            "data/missions.json: mission 3 \"Eggs\": field \"CountNeed\" must be a whole number, not 6.5"),
+        Edit("negative price", "products.json", "\"name\": \"Tomato\", \"idLanguage\": 108, \"price\": 19", "\"name\": \"Tomato\", \"idLanguage\": 108, \"price\": -19",
+            "data/products.json: product 4 \"Tomato\": field \"price\" is negative (-19)"),
+        Edit("zero production time", "products.json", "\"timeProduce\": 600, \"Quantity\": 1, \"mesh\": \"Cylinder\", \"mat_product\": \"#F4D3DC\"",
+            "\"timeProduce\": 0, \"Quantity\": 1, \"mesh\": \"Cylinder\", \"mat_product\": \"#F4D3DC\"",
+            "data/products.json: product 19 \"Cake\": field \"timeProduce\" must be above 0, not 0"),
+        Edit("negative idle income", "deco_rooms.json", "\"idleGem\": 0.12", "\"idleGem\": -0.12",
+            "data/deco_rooms.json: room 0 \"Living Room\": piece 4 \"Royal Sofa\": field \"idleGem\" is negative (-0.12)"),
+        Edit("too few order slots", "order_slots.json", ",\n    {\"slot\": 4, \"Mutiplier\": 120, \"exp\": 15},\n    {\"slot\": 5, \"Mutiplier\": 180, \"exp\": 18}", "",
+            "data/order_slots.json: 4 slots, but level 9 of orders.json holds 5 orders"),
+        new("a single level entry", d =>
+        {
+            string text = d.Read("levels.json");
+            int first = text.IndexOf("{\"level\": 1,", StringComparison.Ordinal);
+            int end = text.LastIndexOf(']');
+            d.Write("levels.json", text[..first].TrimEnd().TrimEnd(',') + "\n  " + text[end..]);
+        }, "data/levels.json: the level table has 1 entries"),
+        new("no products", d => d.Write("products.json", "{ \"products\": [] }"), "data/products.json: the product list has 0 products"),
+        Edit("a text id that is not its position", "texts.json", "{\"id\": 44,", "{\"id\": 45,",
+            "data/texts.json: text 44: \"id\" says 45 but the entry stands at position 44"),
+        Edit("an empty text", "texts.json", "\"eng\": \"Not enough gems!\", \"vni\": \"Không đủ kim cương!\"", "\"eng\": \"Not enough gems!\", \"vni\": \"\"",
+            "data/texts.json: text 52: field \"vni\" is empty"),
+        Edit("unknown unlock kind", "deco_rooms.json", "\"typeUnlock\": \"Ads\"", "\"typeUnlock\": \"Video\"",
+            "data/deco_rooms.json: room 0 \"Living Room\": piece 3 \"Velvet Sofa\": typeUnlock \"Video\" is not one of Free, Gold, Gem, Ads"),
+        Edit("unknown camera target", "levels.json", "\"targetCameraView\": \"CowBarn\"", "\"targetCameraView\": \"CowShed\"",
+            "data/levels.json: level 5: targetCameraView \"CowShed\" is not a farm object"),
+        Edit("mission chain of the wrong length", "missions.json", ",\n    {\"id\": 8, \"name\": \"Home\", \"idLanguage\": 73, \"CountNeed\": 1, \"icon\": \"house\", \"reward\": 500}", "",
+            "data/missions.json: the chain has 8 missions"),
+        Edit("machine that is not on the farm", "machines.json", "\"name\": \"Machine_Loom\"", "\"name\": \"Machine_Loon\"",
+            "data/machines.json: machine \"Machine_Loon\": \"Machine_Loon\" is not a machine zone of the farm"),
+        Edit("settings switch that is not a switch", "settings.json", "\"testDataa\": false", "\"testDataa\": 0",
+            "data/settings.json: field \"testDataa\" must be true or false, not the number 0"),
+    };
+
+    public static TheoryData<string> Breakages()
+    {
+        var names = new TheoryData<string>();
+        foreach (var b in All) names.Add(b.Name);
+        return names;
+    }
+
+    [Theory]
+    [MemberData(nameof(Breakages))]
+    public void A_broken_table_stops_loading_with_a_message_naming_the_file_and_entry(string name)
+    {
+        var breakage = All.Single(b => b.Name == name);
+        using var folder = new DataFolder();
+        breakage.Break(folder);
+        var e = Assert.Throws<CatalogueException>(() => folder.Load());
+        Assert.True(e.Message.StartsWith(breakage.Expected, StringComparison.Ordinal),
+            $"{breakage.Name}: expected a message starting with\n  {breakage.Expected}\nbut got\n  {e.Message}");
+    }
+}
