@@ -208,6 +208,8 @@ public sealed class FieldController : BaseFarm
         objTimer.SetActive(true);
         imgTime.FillAmount = 0;
         StartCountDownTime(duration, _growthEnd, null, _growthTick);
+        // The ticks save what is left; until the first one, the save would hold the last growth's end.
+        SaveFollowPosition(KeyTime, time);
     }
 
     /// <summary>After a plot is harvested: keeps the farmer harvesting, and frees the field when the last crop is in.</summary>

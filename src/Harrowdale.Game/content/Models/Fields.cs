@@ -11,9 +11,11 @@ namespace Harrowdale.Content;
 /// </summary>
 internal static class FieldModels
 {
-    public const int Columns = 3;
+    public const int Columns = 2;
     public const float PlotSize = 1.6f;
     public const float PlotSpacing = 1.8f;
+    /// <summary>How far the field's area reaches past the outer plots.</summary>
+    public const float AreaMargin = 0.8f;
     /// <summary>Height of the growth bar over the field.</summary>
     public const float TimerHeight = 3.2f;
 
@@ -52,14 +54,14 @@ internal static class FieldModels
         field.ListItemOnField = list;
         field.idProduct = idProduct;
         field.isTut = isTut;
-        (field.objTimer, field.imgTime) = TimerBar(root.Transform, new Vector3(0, TimerHeight, 0), Math.Min(width, 3.6f));
+        (field.objTimer, field.imgTime) = TimerBar(root.Transform, new Vector3(0, TimerHeight, 0), width);
         field.objStaff = Staff(root.Transform, new Vector3(width * 0.5f + 1.2f, 0, 0));
 
         // The area reaches a little past the rail, so the offer comes as the farmer steps up to it.
         var area = root.AddComponent<BoxCollider>();
         area.IsTrigger = true;
         area.Center = new Vector3(0, 1, 0);
-        area.Size = new Vector3(width + 1.2f, 2, depth + 1.2f);
+        area.Size = new Vector3(width + AreaMargin * 2, 2, depth + AreaMargin * 2);
         return field;
     }
 

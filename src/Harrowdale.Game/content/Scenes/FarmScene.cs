@@ -45,18 +45,19 @@ internal static class FarmScene
     }
 
     /// <summary>
-    /// The crop fields: the tutorial wheat field to the farmer's left, and three more. Fields and
-    /// plots keep their saves under their x and z, so no two plots here may give the same key
-    /// suffix (x = 1, z = 23 and x = 12, z = 3 would).
+    /// The first crop fields of the plan, west of the start: the tutorial wheat field nearest the
+    /// farmer and three more, each with its zone's product, plots and tutorial flag. Fields and
+    /// plots keep their saves under their x and z, so no two plots may give the same key suffix
+    /// (x = 1, z = 23 and x = 12, z = 3 would).
     /// </summary>
     static void BuildFields()
     {
-        FieldModels.Field("Field_A", null, new Vector3(-6, 0, 4), FieldModels.Wheat, FieldPlots, isTut: true);
-        FieldModels.Field("Field_B", null, new Vector3(6, 0, 4), FieldModels.Wheat, FieldPlots, isTut: false);
-        FieldModels.Field("Field_C", null, new Vector3(-6, 0, 10.5f), FieldModels.Corn, FieldPlots, isTut: false);
-        FieldModels.Field("Field_D", null, new Vector3(6, 0, 10.5f), FieldModels.Carrot, FieldPlots, isTut: false);
+        foreach (var name in FieldNames)
+        {
+            var plan = FarmNames.Zone(name);
+            FieldModels.Field(name, null, FarmLayout.Of(name).Position, plan.IdProduct, plan.Count, plan.IsTut);
+        }
     }
 
-    /// <summary>Plots of every field; the first missions count the tutorial field's plots.</summary>
-    public const int FieldPlots = 6;
+    public static readonly string[] FieldNames = { FarmNames.Field_A, FarmNames.Field_B, FarmNames.Field_C, FarmNames.Field_D };
 }
