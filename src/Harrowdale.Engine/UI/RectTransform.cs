@@ -148,7 +148,9 @@ public class RectTransform : Transform
     /// <summary>True when a world-space (screen) point lies inside the rectangle.</summary>
     public bool Contains(Vector2 worldPoint)
     {
-        var local = InverseTransformPoint(new Vector3(worldPoint, 0));
+        // A rectangle collapsed to zero scale covers nothing (an overlay hidden that way must not catch clicks).
+        if (!Matrix4x4.Invert(WorldMatrix, out var inverse)) return false;
+        var local = Vector3.Transform(new Vector3(worldPoint, 0), inverse);
         var (min, size) = Rect;
         return local.X >= min.X && local.Y >= min.Y && local.X <= min.X + size.X && local.Y <= min.Y + size.Y;
     }

@@ -68,6 +68,22 @@ public sealed class RaycastTests : UiFixture
     }
 
     [Fact]
+    public void An_element_collapsed_to_zero_scale_covers_nothing()
+    {
+        var canvas = MakeCanvas();
+        MakeImage("bg", canvas.Transform, Centre, new(1280, 720));
+        var overlay = MakeImage("overlay", canvas.Transform, Centre, new(1280, 720));
+        MakeImage("overlayChild", overlay.Transform, new(640, 360), new(400, 400));
+
+        overlay.Transform.LocalScale = System.Numerics.Vector3.Zero;
+        Assert.Equal(new[] { "bg" }, HitNames(Centre));
+        Assert.False(overlay.RectTransform.Contains(Centre));
+
+        overlay.Transform.LocalScale = System.Numerics.Vector3.One;
+        Assert.Equal(new[] { "overlayChild", "overlay", "bg" }, HitNames(Centre));
+    }
+
+    [Fact]
     public void Inactive_objects_disabled_graphics_and_non_targets_are_not_hit()
     {
         var canvas = MakeCanvas();

@@ -57,15 +57,18 @@ public sealed class SceneFlowTests : IDisposable
     [Fact]
     public void The_boot_wait_stands_still_while_the_time_scale_is_0()
     {
+        // The offline gate owns the time scale: going offline is how the game freezes. Its first
+        // look comes 1 s after start, so about 1 s of the 2 s wait has passed by then.
         _game.Boot();
-        _game.Step();
-        _game.Stage.Clock.TimeScale = 0;
+        _game.App.IsNetworkReachable = false;
         _game.Run(5);
+        Assert.Equal(0, _game.Stage.Clock.TimeScale);
         Assert.Equal(GameState.LoadMain, GameStateManager.CurrentState);
         Assert.Null(_game.FarmScene);
 
-        _game.Stage.Clock.TimeScale = 1;
-        _game.Run(1.9);
+        _game.App.IsNetworkReachable = true;
+        _game.Run(1.05);
+        Assert.Equal(1, _game.Stage.Clock.TimeScale);
         Assert.Null(_game.FarmScene);
         _game.LoadFarm();
     }

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Harrowdale.Ads;
 using Harrowdale.Content;
 using Harrowdale.Core;
 using Harrowdale.Engine;
@@ -12,10 +14,10 @@ public sealed class BootedGameCollection
 }
 
 /// <summary>
-/// The real game, headless: in-memory save, fixed app services, silent audio, a seeded random
+/// The real game, headless: in-memory save, fixed app services, recorded audio, a seeded random
 /// source and a local clock that only moves when the test says so. Boots the main scene; the
-/// helpers advance game time in 1/60 s frames, relaunch on the same save and send the player
-/// away for a while.
+/// helpers advance game time in 1/60 s frames, press on interface elements, relaunch on the same
+/// save and send the player away for a while.
 /// </summary>
 public sealed class TestGame : IDisposable
 {
@@ -34,6 +36,8 @@ public sealed class TestGame : IDisposable
     public GameData Data { get; }
     public MemoryPreferences Preferences { get; }
     public FixedAppServices App { get; } = new();
+    /// <summary>What the current stage has played (a fresh recording for every launch).</summary>
+    public RecordingAudioBackend Audio { get; private set; } = null!;
     public int Seed { get; }
     public Stage Stage { get; private set; }
     /// <summary>The machine's local date-time as the game sees it.</summary>
@@ -45,11 +49,12 @@ public sealed class TestGame : IDisposable
 
     Stage MakeStage()
     {
+        Audio = new RecordingAudioBackend();
         var stage = new Stage(new StageOptions
         {
             Preferences = Preferences,
             App = App,
-            Audio = new SilentAudioBackend(),
+            Audio = Audio,
             Seed = Seed,
             LocalNow = () => Now,
         });
@@ -89,6 +94,55 @@ public sealed class TestGame : IDisposable
     public void LoadFarm() => RunUntil(
         () => FarmScene != null && Stage.Scenes.ActiveScene == FarmScene && GameManager.instance != null,
         "the farm to become the active scene");
+
+    /// <summary>Times effect sound <paramref name="id"/> has been played on this launch.</summary>
+    public int SoundsPlayed(int id)
+    {
+        string name = SoundBank.Effects[id].Name;
+        return Audio.Voices.Count(v => v.Clip.Name == name);
+    }
+
+    /// <summary>The game's advertising service (the advert card of the main scene).</summary>
+    public LocalAdService Adverts => AdTotalManager.Service as LocalAdService
+        ?? throw new InvalidOperationException("The main scene has no advert service.");
+
+    /// <summary>The first active object of this name.</summary>
+    public GameObject Find(string name) => Stage.FindActiveObject(name)
+        ?? throw new InvalidOperationException($"No active object named '{name}'.");
+
+    /// <summary>Where an interface element's centre lies on the screen.</summary>
+    public static Vector2 CentreOf(GameObject element)
+    {
+        var rt = element.RectTransform ?? throw new ArgumentException($"'{element.Name}' is not an interface element.");
+        var c = rt.WorldCenter;
+        return new Vector2(c.X, c.Y);
+    }
+
+    /// <summary>Puts the pointer at <paramref name="at"/>, held or not, and runs one frame.</summary>
+    public void Pointer(Vector2 at, bool held)
+    {
+        Stage.Input.SetPointer(at, held);
+        Step();
+    }
+
+    /// <summary>A tap on the element's centre: down one frame, up the next.</summary>
+    public void Click(GameObject element)
+    {
+        var at = CentreOf(element);
+        Pointer(at, true);
+        Pointer(at, false);
+    }
+
+    /// <summary>The main scene's loading screen.</summary>
+    public UILoading LoadingScreen => UIController.instance.canvas!.GameObject.GetComponentInChildren<UILoading>()
+        ?? throw new InvalidOperationException("The interface has no loading screen.");
+
+    /// <summary>Loads the farm and runs until the loading screen has closed over it.</summary>
+    public void LoadFarmAndSettle()
+    {
+        LoadFarm();
+        RunUntil(() => !LoadingScreen.popup.IsShown, "the loading screen to close");
+    }
 
     /// <summary>The player quits, then starts the game again on the same save.</summary>
     public void Relaunch()

@@ -1,10 +1,10 @@
-using System.Numerics;
+using Harrowdale.Ads;
 using Harrowdale.Core;
 using Harrowdale.Engine;
 
 namespace Harrowdale.Content;
 
-/// <summary>The scene that never unloads: the managers and the interface root.</summary>
+/// <summary>The scene that never unloads: the managers and the whole interface.</summary>
 internal static class MainScene
 {
     public static void Build(Scene scene)
@@ -15,14 +15,8 @@ internal static class MainScene
         new GameObject("LanguageManager").AddComponent<LanguageManager>();
         AudioSetup.CreateAudioManager();
 
-        var canvas = new GameObject("Canvas", null, rectTransform: true);
-        var rect = canvas.RectTransform!;
-        var screen = canvas.Stage.Screen;
-        rect.Pivot = Vector2.Zero;
-        rect.SizeDelta = new Vector2(screen.Width, screen.Height);
-        // Stands in for the HUD canvas until the interface toolkit has one; panels go under it.
-        var ui = canvas.AddComponent<UIController>();
-        ui.canvas = rect;
+        MainSceneParts.BuildInterface();
+        new GameObject("GameScene").AddComponent<GameScene>();
 
         new GameObject("DataManager").AddComponent<DataManager>();
     }

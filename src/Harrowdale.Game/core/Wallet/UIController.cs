@@ -10,8 +10,8 @@ public sealed class UIController : Component
 {
     public static UIController instance { get; private set; } = null!;
 
-    /// <summary>The main interface canvas (root rect); effects map world points into it.</summary>
-    public RectTransform? canvas;
+    /// <summary>The main interface canvas; effects map world points into its root rect.</summary>
+    public Canvas? canvas;
 
     protected override void Awake() => instance = this;
 

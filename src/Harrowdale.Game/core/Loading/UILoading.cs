@@ -1,0 +1,102 @@
+using System.Collections;
+using System.Numerics;
+using Harrowdale.Engine;
+using R3;
+
+namespace Harrowdale.Core;
+
+/// <summary>
+/// The loading screen over every scene switch: a simulated bar that always runs its 100 steps, then
+/// waits at 100% for the real load, hides and announces that the loading animation is over.
+/// </summary>
+public sealed class UILoading : Component, IChangeToText
+{
+    public const string LogLine = "—————————————进入进度条协程———————————";
+    public const int Steps = 100;
+    public const float StepSeconds = 0.02f;
+    public const float PulseSeconds = 1.5f;
+
+    // "1%" … "100%", made once so the bar never builds a string while it runs.
+    static readonly string[] Percent = MakePercentTexts();
+
+    public BaseUI popup = null!;
+    public Transform? logo;
+    public Text? txtProgress;
+    public Image? imgFill;
+    public bool loadComplete = true;
+    public float valueLoad;
+    public IDisposable? disposable;
+    public Vector3 originScaleLogo;
+
+    Coroutine? _progress;
+    Action? _pulseBack;
+
+    protected override void Awake()
+    {
+        popup = GetComponent<BaseUI>()
+            ?? throw new InvalidOperationException($"Loading screen '{GameObject.Name}' needs a BaseUI on its object.");
+        _pulseBack = PulseBack;
+    }
+
+    protected override void Start()
+    {
+        if (logo != null) originScaleLogo = logo.LocalScale;
+    }
+
+    protected override void OnEnable() => this.RegisterListener(EventID.OnShowLoading, OnShowLoading);
+
+    protected override void OnDisable() => this.RemoveListener(EventID.OnShowLoading, OnShowLoading);
+
+    void OnShowLoading(object? param)
+    {
+        if (param is not MessageUILoading message) return;
+        if (!message.isShow)
+        {
+            loadComplete = true;
+            return;
+        }
+        popup.ShowPopup(false);
+        // A load that begins while another is still on screen takes over its bar and its pulse.
+        StopCoroutine(_progress);
+        disposable?.Dispose();
+        _progress = StartCoroutine(Progress());
+        disposable = Timers.Interval(PulseSeconds).Subscribe(_ => Pulse()).AddTo(this);
+    }
+
+    IEnumerator Progress()
+    {
+        Stage.App.Log(LogLine);
+        loadComplete = false;
+        valueLoad = 0;
+        var step = new WaitForSeconds(StepSeconds);
+        for (int i = 0; i < Steps; i++)
+        {
+            yield return step;
+            valueLoad += 1;
+            int shown = (int)valueLoad;
+            if (txtProgress != null) txtProgress.Value = Percent[shown];
+            if (imgFill != null) imgFill.FillAmount = valueLoad / 100f;
+        }
+        while (!loadComplete) yield return null;
+        _progress = null;
+        popup.HidePopup(false);
+        this.PostEvent(EventID.OnAnimationEndLoading);
+        disposable?.Dispose();
+        disposable = null;
+    }
+
+    void Pulse()
+    {
+        if (logo == null) return;
+        logo.TweenScale(originScaleLogo * 1.2f, 0.5f).SetEase(Ease.OutBounce).OnComplete(_pulseBack);
+    }
+
+    void PulseBack() => logo?.TweenScale(originScaleLogo, 0.5f);
+
+    static string[] MakePercentTexts()
+    {
+        var texts = new string[Steps + 1];
+        for (int i = 0; i <= Steps; i++) texts[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+        return texts;
+    }
+}
