@@ -11,6 +11,9 @@ public sealed class DesktopAppServices : IAppServices
     string? _language;
     bool _lastReachable = true;
     bool _reportedFailure;
+    // The kernel's files where there are some; elsewhere the framework's interface list (which allocates).
+    SysNetProbe? _probe;
+    bool _probeTried;
 
     /// <summary>Two-letter code of the user's language, read once per launch; "en" when the system names none.</summary>
     public string SystemLanguage => _language ??= DetectLanguage(CultureInfo.CurrentUICulture, Environment.GetEnvironmentVariable);
@@ -25,6 +28,16 @@ public sealed class DesktopAppServices : IAppServices
         {
             try
             {
+                if (!_probeTried)
+                {
+                    _probeTried = true;
+                    _probe = SysNetProbe.TryOpen();
+                }
+                if (_probe != null)
+                {
+                    _lastReachable = _probe.AnyUp();
+                    return _lastReachable;
+                }
                 bool up = false;
                 foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
                 {

@@ -38,5 +38,6 @@ public static class GameBoot
         }
         foreach (var n in data.listnameCustomer) yield return n;
         foreach (var s in GameTexts.Fixed) yield return s;
+        foreach (var s in MainSceneParts.Texts) yield return s;
     }
 }

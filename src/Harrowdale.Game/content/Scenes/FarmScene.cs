@@ -1,22 +1,24 @@
 using System.Numerics;
 using Harrowdale.Core;
 using Harrowdale.Engine;
+using Harrowdale.World;
 
 namespace Harrowdale.Content;
 
-/// <summary>The farm: ground, farmer and the scene registry. Farm objects restore themselves from the save when they start.</summary>
+/// <summary>The farm: ground, farmer, cameras and the scene registry. Farm objects restore themselves from the save when they start.</summary>
 internal static class FarmScene
 {
     public static readonly Vector3 PlayerStart = new(0, 0, 0);
 
     public static void Build(Scene scene)
     {
-        SceneParts.CameraAndLight(new Vector3(0, 14, -12), PlayerStart);
+        var sun = new GameObject("Directional Light");
+        sun.Transform.LocalEulerAngles = new Vector3(50, 30, 0);
+        sun.AddComponent<DirectionalLight>();
 
         SceneParts.Part("Ground", null, Primitive.Plane, Color.FromHex("#6FA84A"), Vector3.Zero, new Vector3(80, 1, 80));
 
-        var player = BuildFarmer();
-        player.Transform.Position = PlayerStart;
+        var player = BuildFarmerAndCameras();
 
         // Stands in for the path that opens at level 4.
         var gate = SceneParts.Empty("UnlockLevel4", null, new Vector3(0, 0, 14));
@@ -35,13 +37,46 @@ internal static class FarmScene
         manager.objArrow = arrow;
     }
 
-    static GameObject BuildFarmer()
+    /// <summary>
+    /// The farmer at the start point and the views of him. The farm is seen from the south, looking
+    /// north (+Z away from the viewer), so walking "up" the screen walks away from the camera.
+    /// </summary>
+    static GameObject BuildFarmerAndCameras()
     {
-        var farmer = new GameObject("Player") { Tag = "MainPlayer" };
-        SceneParts.Part("Body", farmer.Transform, Primitive.Capsule, Color.FromHex("#3E6FB0"), new Vector3(0, 0.9f, 0), new Vector3(0.7f, 1.2f, 0.7f));
-        SceneParts.Part("Head", farmer.Transform, Primitive.Sphere, Color.FromHex("#F1C27D"), new Vector3(0, 1.75f, 0), new Vector3(0.5f, 0.5f, 0.5f));
-        SceneParts.Part("Hat", farmer.Transform, Primitive.Cylinder, Color.FromHex("#D9B44A"), new Vector3(0, 2.02f, 0), new Vector3(0.8f, 0.08f, 0.8f));
+        var farmer = Farmer.Build(null, PlayerStart).GameObject;
+
+        var mainOffset = new Vector3(0, 10, -8.5f);
+        var cam = new GameObject("Main Camera");
+        cam.Transform.Position = PlayerStart + mainOffset;
+        cam.Transform.LookAt(PlayerStart);
+        cam.AddComponent<Camera>().FieldOfView = 60;
+
+        var director = new GameObject("CameraOverview");
+        director.SetActive(false);
+        var follow = SceneParts.Empty("posCameraFollow", director.Transform, PlayerStart).Transform;
+        var overview = director.AddComponent<CameraOverview>();
+        overview.posCameraFollow = follow;
+        // The special views rank above the farmer's, so switching one on is all it takes.
+        overview.mainCam = View("CM_Main", director.Transform, 10, farmer.Transform, null, mainOffset, active: true);
+        overview.virtualCamera = View("CM_Building", director.Transform, 20, follow, follow, new Vector3(0, 9, -8.5f), active: false);
+        overview.virtualCameraCustomer = View("CM_Customer", director.Transform, 20, follow, follow, new Vector3(0, 5.5f, -6.5f), active: false);
+        overview.tutorialCamera = View("CM_Tutorial", director.Transform, 30, follow, follow, new Vector3(0, 15, -12), active: false);
+        director.SetActive(true);
         return farmer;
+    }
+
+    static VirtualCamera View(string name, Transform parent, int priority, Transform follow, Transform? lookAt, Vector3 offset, bool active)
+    {
+        var go = new GameObject(name, parent);
+        var view = go.AddComponent<VirtualCamera>();
+        view.Priority = priority;
+        view.FieldOfView = 60;
+        view.Follow = follow;
+        view.LookAt = lookAt;
+        view.FollowOffset = offset;
+        view.BlendTime = 0.8f;
+        go.SetActive(active);
+        return view;
     }
 
     /// <summary>
