@@ -35,17 +35,20 @@ public sealed class FieldRig : IDisposable
     public EventLog Log { get; private set; } = null!;
     public Stage Stage => Game.Stage;
 
-    /// <summary>Boots (or boots again after a relaunch) and waits on the farm with the loading screen closed.</summary>
+    /// <summary>
+    /// Boots (or boots again after a relaunch) and waits on the farm with the loading screen closed;
+    /// unsettled, only until the fields have started, before their first tick.
+    /// </summary>
     public void Start(bool settle = true)
     {
         if (Game.MainScene == null) Game.Boot();
         if (settle) Game.LoadFarmAndSettle();
-        else Game.LoadFarm();
+        else Game.RunUntil(() => Stage.FindActiveObject(FarmNames.Field_A)?.GetComponent<FieldController>() is { HasStarted: true }, "the fields to start");
         Log?.Dispose();
         Log = new EventLog(Stage, EventID.OnShowUIAction, EventID.OnChangeAnimPlayer, EventID.OnChangeExp, EventID.OnUpdateMission);
     }
 
-    /// <summary>Quits, waits <paramref name="away"/> and launches again; unsettled, the farm has only just started.</summary>
+    /// <summary>Quits, waits <paramref name="away"/> and launches again; unsettled, the fields have only just started.</summary>
     public void Relaunch(TimeSpan away, bool settle = true)
     {
         Log.Dispose();

@@ -13,11 +13,12 @@ public sealed class FieldTests
 
     static string Saved(FieldRig rig, BaseFarm farm, string key) => rig.Stage.Preferences.GetString(farm.KeyFollowPosition(key), "");
 
-    /// <summary>Walks in, takes the sowing step and walks over every plot.</summary>
+    /// <summary>Walks in, takes the sowing step and walks over every plot; the log keeps what followed the step.</summary>
     static void SowAll(FieldRig rig, FieldController field)
     {
         rig.StandAtEdge(field);
         rig.Press(Seed);
+        rig.Log.Clear();
         rig.WalkOver(field);
     }
 
@@ -365,10 +366,46 @@ public sealed class FieldTests
     }
 
     [Fact]
+    public void Working_a_plot_that_has_nothing_left_to_do_allocates_nothing_per_frame()
+    {
+        using var rig = new FieldRig();
+        // The log itself would grow with every post.
+        rig.Log.Dispose();
+        var ripe = rig.Field(FarmNames.Field_A);
+        rig.StandAtEdge(ripe);
+        rig.Press(Harvest);
+        rig.StandOn(ripe.ListItemOnField[0]);
+        // Harvested: every physics step on it keeps the farmer harvesting and checks the field.
+        Assert.Equal(StatusPlayer.thuhoach, rig.FarmerStatus);
+        long harvesting = AllocatedOver(rig, 1);
+
+        var free = rig.Field(FarmNames.Field_B);
+        rig.StandAtEdge(free);
+        rig.Press(Seed);
+        rig.StandOn(free.ListItemOnField[0]);
+        // Sown: every physics step on it shows the young crop and checks whether the field can grow.
+        Assert.Equal(StatusPlayer.gieohat, rig.FarmerStatus);
+        long sowing = AllocatedOver(rig, 1);
+
+        rig.WalkAway();
+        long idle = AllocatedOver(rig, 1);
+        // Measured against standing idle, so what other parts of the farm do every frame is not counted here.
+        Assert.True(harvesting <= idle && sowing <= idle, $"harvesting {harvesting} B, sowing {sowing} B, standing idle {idle} B over a second");
+    }
+
+    static long AllocatedOver(FieldRig rig, double seconds)
+    {
+        rig.Game.Run(0.5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Game.Run(seconds);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
     public void No_two_fields_or_plots_of_the_farm_share_a_save_key()
     {
         using var rig = new FieldRig();
-        var fields = FarmScene.FieldNames.Select(rig.Field).ToList();
+        var fields = FieldModels.OnTheFarm.Select(rig.Field).ToList();
         Assert.NotEmpty(fields);
 
         static void Distinct(IEnumerable<(string name, string key)> items, string kind)

@@ -9,11 +9,14 @@ namespace Harrowdale.Content;
 /// ridges, a young crop and a ripe crop of the field's product, and a growth bar over the field.
 /// Plots sit in rows of <see cref="Columns"/>, <see cref="PlotSpacing"/> apart.
 /// </summary>
-internal static class FieldModels
+public static class FieldModels
 {
     public const int Columns = 2;
     public const float PlotSize = 1.6f;
     public const float PlotSpacing = 1.8f;
+    /// <summary>The fields the farm has, by zone name; each takes its zone's product, plots and tutorial flag.</summary>
+    public static readonly string[] OnTheFarm = { FarmNames.Field_A, FarmNames.Field_B, FarmNames.Field_C, FarmNames.Field_D };
+
     /// <summary>How far the field's area reaches past the outer plots.</summary>
     public const float AreaMargin = 0.8f;
     /// <summary>Height of the growth bar over the field.</summary>
@@ -300,7 +303,7 @@ internal static class FieldModels
 }
 
 /// <summary>Shows a fill amount in the world: the bar's fill grows from its left end.</summary>
-internal sealed class FieldTimerBar : Component
+public sealed class FieldTimerBar : Component
 {
     public Image source = null!;
     public MeshRenderer fill = null!;
