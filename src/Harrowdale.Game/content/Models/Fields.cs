@@ -125,12 +125,12 @@ public static class FieldModels
             var p = Spots[i];
             if (grass)
             {
-                var blade = SceneParts.Part("Blade", parent, Primitive.Cone, Sprout, p + new Vector3(0, 0.18f, 0), new Vector3(0.12f, 0.36f, 0.12f));
+                var blade = SceneParts.Part("Blade", parent, Primitive.Cone, Sprout, p + new Vector3(0, 0.22f, 0), new Vector3(0.15f, 0.44f, 0.15f));
                 blade.Transform.LocalEulerAngles = new Vector3(i % 2 == 0 ? 8 : -8, 0, i < 2 ? 10 : -10);
             }
             else
             {
-                SceneParts.Part("Seedling", parent, Primitive.Sphere, Sprout, p + new Vector3(0, 0.1f, 0), new Vector3(0.3f, 0.16f, 0.24f));
+                SceneParts.Part("Seedling", parent, Primitive.Sphere, Sprout, p + new Vector3(0, 0.12f, 0), new Vector3(0.36f, 0.2f, 0.3f));
             }
         }
     }
@@ -158,8 +158,8 @@ public static class FieldModels
         var ear = Color.FromHex("#E8C65E");
         foreach (var p in Spots)
         {
-            SceneParts.Part("Stalk", t, Primitive.Cylinder, stalk, p + new Vector3(0, 0.3f, 0), new Vector3(0.07f, 0.6f, 0.07f));
-            SceneParts.Part("Ear", t, Primitive.Capsule, ear, p + new Vector3(0, 0.72f, 0), new Vector3(0.16f, 0.34f, 0.16f));
+            SceneParts.Part("Stalk", t, Primitive.Cylinder, stalk, p + new Vector3(0, 0.32f, 0), new Vector3(0.09f, 0.64f, 0.09f));
+            SceneParts.Part("Ear", t, Primitive.Capsule, ear, p + new Vector3(0, 0.78f, 0), new Vector3(0.22f, 0.44f, 0.22f));
         }
     }
 

@@ -25,10 +25,10 @@ internal static class ActionPanel
         Advert,
     }
 
-    readonly record struct Spec(string Name, Kind Kind, string Icon, int Caption);
+    readonly record struct Plan(string Name, Kind Kind, string Icon, int Caption);
 
     // The panel's order of buttons, as UIAction indexes them.
-    static readonly Spec[] Buttons =
+    static readonly Plan[] Buttons =
     {
         new("btnSeed", Kind.Step, "seeds", TextIds.Sow),
         new("btnWater", Kind.Gem, WateringCan, TextIds.Water),
@@ -73,9 +73,9 @@ internal static class ActionPanel
 
             for (int i = 0; i < Buttons.Length; i++)
             {
-                var spec = Buttons[i];
-                var sprite = spec.Icon == WateringCan ? can : icons.Get(spec.Icon);
-                var button = RoundButton(spec, row.Transform, faces[spec.Kind], sprite, gem, advert);
+                var plan = Buttons[i];
+                var sprite = plan.Icon == WateringCan ? can : icons.Get(plan.Icon);
+                var button = RoundButton(plan, row.Transform, faces[plan.Kind], sprite, gem, advert);
                 button.GameObject.SetActive(false);
                 panel.listBtnAction[i] = button;
             }
@@ -88,14 +88,14 @@ internal static class ActionPanel
     /// stock text, 2 the gem price (with its gem); after them come the caption and, on advert
     /// buttons, the video badge.
     /// </summary>
-    static Button RoundButton(Spec spec, Transform row, Sprite face, Sprite icon, Sprite gem, Sprite advert)
+    static Button RoundButton(Plan plan, Transform row, Sprite face, Sprite icon, Sprite gem, Sprite advert)
     {
-        float x = spec.Kind switch { Kind.Gem => -PairOffset, Kind.Advert => PairOffset, _ => 0 };
-        var go = UiKit.Rect(spec.Name, row, new Vector2(x, 22), new Vector2(ButtonSize, ButtonSize));
+        float x = plan.Kind switch { Kind.Gem => -PairOffset, Kind.Advert => PairOffset, _ => 0 };
+        var go = UiKit.Rect(plan.Name, row, new Vector2(x, 22), new Vector2(ButtonSize, ButtonSize));
         var t = go.Transform;
         var faceImage = UiKit.Paint(go, Color.White, face, catchesPointer: true);
 
-        bool priced = spec.Kind == Kind.Gem;
+        bool priced = plan.Kind == Kind.Gem;
         var iconImage = UiKit.Image("Icon", t, new Vector2(0, priced ? 14 : 4), new Vector2(IconPixels, IconPixels), Color.White, icon);
         iconImage.PreserveAspect = true;
 
@@ -107,9 +107,9 @@ internal static class ActionPanel
 
         var pill = UiKit.Image("Caption", t, new Vector2(0, -ButtonSize * 0.5f - 20), new Vector2(150, 40), UiPalette.Cream, UiKit.RoundedSmall);
         var caption = UiKit.Label("txtCaption", pill.Transform, "", Vector2.Zero, new Vector2(138, 34), UiPalette.SmallSize);
-        caption.AddComponent<ItemChangeLanguage>().idLanguage = spec.Caption;
+        caption.AddComponent<ItemChangeLanguage>().idLanguage = plan.Caption;
 
-        if (spec.Kind == Kind.Advert)
+        if (plan.Kind == Kind.Advert)
         {
             var badge = UiKit.Image("AdBadge", t, new Vector2(48, 48), new Vector2(46, 46), UiPalette.Barn, UiKit.Circle);
             UiKit.Image("Video", badge.Transform, Vector2.Zero, new Vector2(34, 34), Color.White, advert);
