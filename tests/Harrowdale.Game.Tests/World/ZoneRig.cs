@@ -1,4 +1,5 @@
 using System.Numerics;
+using Harrowdale.Content;
 using Harrowdale.Core;
 using Harrowdale.Engine;
 using Harrowdale.World;
@@ -54,6 +55,22 @@ public sealed class ZoneRig : IDisposable
         return go.GetComponent<UnlockItem>() ?? throw new InvalidOperationException($"'{name}' has no lock.");
     }
 
+    /// <summary>
+    /// A zone of the test's own on open grass south of the farm, built as the farm's builders do:
+    /// the working object (with a <see cref="WakeProbe"/>) made under the zone root before it wakes.
+    /// </summary>
+    public static (UnlockItem zone, GameObject working, WakeProbe probe) Custom(ZonePlan plan)
+    {
+        var root = new GameObject(plan.Name);
+        root.SetActive(false);
+        root.Transform.Position = CustomAt;
+        var working = new GameObject("Crop", root.Transform);
+        var probe = working.AddComponent<WakeProbe>();
+        return (ZoneLock.Wrap(root, plan, working), working, probe);
+    }
+
+    public static readonly Vector3 CustomAt = new(0, 0, -30);
+
     /// <summary>Puts the farmer in the middle of the zone and lets physics see him there.</summary>
     public UnlockItem StandIn(string name)
     {
@@ -96,4 +113,11 @@ public sealed class ZoneRig : IDisposable
         _log?.Dispose();
         Game.Dispose();
     }
+}
+
+/// <summary>Counts how often its object woke up.</summary>
+public sealed class WakeProbe : Component
+{
+    public int Wakes;
+    protected override void Awake() => Wakes++;
 }

@@ -164,34 +164,40 @@ public sealed class ZoneTests
     }
 
     [Fact]
-    public void The_tutorial_field_is_open_from_the_first_start_without_payment_and_stays_open()
+    public void A_tutorial_zone_is_open_from_its_first_start_without_payment_and_its_save_keeps_it_open()
     {
         using var rig = new ZoneRig();
-        var field = ZoneRig.Zone(FarmNames.Field_A);
-        Assert.True(PlayerPrefSave.CheckUnlockItem(FarmNames.Field_A));
-        Assert.False(field.collider!.Enabled, "the open tutorial field still has its area");
-        Assert.False(field.objLock.ActiveSelf);
-        Assert.False(field.listLockFollow[0]!.ActiveSelf);
-        Assert.Equal(400d, PlayerPrefSave.Gold);
+        var plan = new ZonePlan("Test_Tut", ZoneKind.Field, 1, 300, 0, IsTut: true);
+        var (zone, working, _) = ZoneRig.Custom(plan);
+        rig.Run(0.1);
+        Assert.True(PlayerPrefSave.CheckUnlockItem(plan.Name));
+        Assert.True(working.ActiveSelf, "the tutorial zone's working object is hidden");
+        Assert.False(zone.collider!.Enabled, "the open tutorial zone still has its area");
+        Assert.False(zone.objLock.ActiveSelf);
+        Assert.False(zone.listLockFollow[0]!.ActiveSelf);
 
-        var other = ZoneRig.Zone(FarmNames.Field_B);
+        rig.Farmer.Position = ZoneRig.CustomAt;
+        rig.Run(0.5);
+        Assert.Empty(rig.Payments);
+        Assert.Equal(400d, PlayerPrefSave.Gold);
+        var other = ZoneRig.Zone(HenHouse);
         Assert.False(other.IsUnlocked);
         Assert.True(other.collider!.Enabled);
 
-        rig.StandIn(FarmNames.Field_A);
-        rig.Run(0.5);
-        Assert.Empty(rig.Payments);
-
+        // Next launch the zone is open by its save alone.
         rig.Game.Relaunch();
         rig.Game.LoadFarmAndSettle();
-        Assert.True(ZoneRig.Zone(FarmNames.Field_A).IsUnlocked);
-        Assert.False(ZoneRig.Zone(FarmNames.Field_A).objLock.ActiveSelf);
+        var (again, workingAgain, _) = ZoneRig.Custom(plan with { IsTut = false });
+        rig.Run(0.1);
+        Assert.True(again.IsUnlocked);
+        Assert.True(workingAgain.ActiveSelf);
+        Assert.False(again.objLock.ActiveSelf);
     }
 
     [Theory]
     [InlineData(FarmNames.HenHouse, 2, 5)]
     [InlineData(FarmNames.Machine_Bakery, 4, 7)]
-    [InlineData(FarmNames.Field_B, -1, 6)]
+    [InlineData(FarmNames.Field_E, -1, 6)]
     [InlineData(FarmNames.Tree_Apple_1, -1, 6)]
     public void A_paid_zone_opens_for_good_with_its_sound_and_the_hen_house_and_bakery_advance_the_missions(
         string name, int mission, int sound)
@@ -230,23 +236,18 @@ public sealed class ZoneTests
     {
         using var rig = new ZoneRig(r => PlayerPrefSave.Gold = 50);
         var plan = new ZonePlan("Test_Zone", ZoneKind.Field, 1, 3, 0);
-        // As the farm's builders do: the working object is made under the zone root before it wakes.
-        var root = new GameObject(plan.Name);
-        root.SetActive(false);
-        root.Transform.Position = new Vector3(0, 0, -30);
-        var working = new GameObject("Crop", root.Transform);
-        var probe = working.AddComponent<WakeProbe>();
-        var zone = ZoneLock.Wrap(root, plan, working);
+        var (zone, working, probe) = ZoneRig.Custom(plan);
+        var root = zone.Transform;
 
-        Assert.Same(working.Transform, root.Transform.GetChild(0));
-        Assert.Equal(new Vector3(0, ZoneLock.EffectHeight, -30), root.Transform.GetChild(1).Position);
+        Assert.Same(working.Transform, root.GetChild(0));
+        Assert.Equal(ZoneRig.CustomAt + new Vector3(0, ZoneLock.EffectHeight, 0), root.GetChild(1).Position);
         rig.Run(0.2);
         Assert.False(working.ActiveSelf);
         Assert.Equal(0, probe.Wakes);
         Assert.True(zone.objLock.ActiveSelf);
         Assert.Equal("3", ZoneRig.Lettering(ZoneRig.PriceText(zone)));
 
-        rig.Farmer.Position = root.Transform.Position;
+        rig.Farmer.Position = root.Position;
         rig.RunUntil(() => zone.IsUnlocked, "the test zone to be paid off");
         rig.Run(0.05);
         Assert.True(working.ActiveSelf);
@@ -292,11 +293,4 @@ public sealed class ZoneTests
         ZoneRig.Level = 1;
         Assert.False(text.GameObject.ActiveInHierarchy, "the price still shows below the zone's level");
     }
-}
-
-/// <summary>Counts how often its object woke up.</summary>
-public sealed class WakeProbe : Component
-{
-    public int Wakes;
-    protected override void Awake() => Wakes++;
 }

@@ -35,7 +35,7 @@ internal static class FarmScene
         manager.player = player.Transform;
         manager.objUnlockLevel4 = gate;
         manager.objArrow = arrow;
-        FarmZones.BuildAll();
+        FarmZones.BuildAll(except: FieldNames);
         MissionTargets.Fill(manager);
     }
 

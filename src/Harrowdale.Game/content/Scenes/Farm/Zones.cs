@@ -102,12 +102,18 @@ public static class FarmZones
     /// Builds every zone of <see cref="FarmNames.Zones"/> in plan order. <paramref name="buildWorking"/>
     /// makes a zone's working object under the zone root it is given (at the root's origin, which is
     /// the zone's place) and returns it, or returns null when that kind has no working object; with no
-    /// builder at all every zone gets its lock and sign alone.
+    /// builder at all every zone gets its lock and sign alone. Zones named in <paramref name="except"/>
+    /// are left out: their working objects stand on the farm on their own, unlocked, built elsewhere.
     /// </summary>
-    public static UnlockItem[] BuildAll(Func<ZonePlan, Transform, GameObject?>? buildWorking = null, Transform? parent = null)
+    public static List<UnlockItem> BuildAll(Func<ZonePlan, Transform, GameObject?>? buildWorking = null,
+        IReadOnlyCollection<string>? except = null, Transform? parent = null)
     {
-        var zones = new UnlockItem[FarmNames.Zones.Length];
-        for (int i = 0; i < zones.Length; i++) zones[i] = Build(FarmNames.Zones[i], buildWorking, parent);
+        var zones = new List<UnlockItem>(FarmNames.Zones.Length);
+        foreach (var plan in FarmNames.Zones)
+        {
+            if (except != null && except.Contains(plan.Name)) continue;
+            zones.Add(Build(plan, buildWorking, parent));
+        }
         return zones;
     }
 
