@@ -17,6 +17,18 @@ internal static class MissionPanel
     public static readonly Vector2 PointerSize = new(440, 440);
     public const float ArrowRest = -100f;
 
+    /// <summary>A fat sun-yellow arrow pointing up, with the icons' dark outline and gloss.</summary>
+    static readonly Sprite ArrowSprite = PaintArrow();
+
+    static Sprite PaintArrow()
+    {
+        var c = new IconCanvas(64);
+        var shape = Shape.Poly(32, 5, 58, 31, 43, 31, 43, 59, 21, 59, 21, 31, 6, 31);
+        c.Draw(shape, UiPalette.Sun, 2.4f);
+        c.Shine(Shape.Poly(32, 11, 48, 27, 32, 27), 0.45f);
+        return new Sprite("mission_arrow", 64, 64, c.ToPixels());
+    }
+
     public static UIMission Build(MainInterface ui)
     {
         var pointer = Pointer(ui.Hud);
@@ -75,12 +87,8 @@ internal static class MissionPanel
     static RectTransform Pointer(Transform hud)
     {
         var box = UiKit.Rect("objArrowUI", hud, Vector2.Zero, PointerSize);
-        var arrow = UiKit.Rect("Arrow", box.Transform, new Vector2(0, ArrowRest), new Vector2(80, 100), anchor: new Vector2(0.5f, 1));
-        var a = arrow.Transform;
-        UiKit.Image("ShaftRim", a, new Vector2(0, -16), new Vector2(34, 58), UiPalette.SunDark, UiKit.RoundedSmall);
-        UiKit.Image("HeadRim", a, new Vector2(0, 16), new Vector2(62, 62), UiPalette.SunDark, UiKit.RoundedSmall).Transform.LocalEulerAngles = new Vector3(0, 0, 45);
-        UiKit.Image("Shaft", a, new Vector2(0, -16), new Vector2(24, 50), UiPalette.Sun, UiKit.RoundedSmall);
-        UiKit.Image("Head", a, new Vector2(0, 16), new Vector2(52, 52), UiPalette.Sun, UiKit.RoundedSmall).Transform.LocalEulerAngles = new Vector3(0, 0, 45);
+        var arrow = UiKit.Image("Arrow", box.Transform, new Vector2(0, ArrowRest), new Vector2(84, 84), Color.White, ArrowSprite, anchor: new Vector2(0.5f, 1));
+        arrow.RaycastTarget = false;
         box.Transform.LocalScale = Vector3.Zero;
         return box.RectTransform!;
     }
