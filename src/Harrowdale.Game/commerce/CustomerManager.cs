@@ -112,6 +112,7 @@ public sealed class CustomerManager : Component
     /// <summary>The mission of serving the first customer points its arrow at where the customer stands.</summary>
     static void PointArrowAt(Transform place)
     {
+        if (UIMission.instance != null) UIMission.instance.target = place;
         var manager = GameManager.instance;
         if (manager != null && manager.targetArrowLookat.Length > MissionTutorialLast)
             manager.targetArrowLookat[MissionTutorialLast] = place;

@@ -7,7 +7,7 @@ namespace Harrowdale.Game.Tests.Commerce;
 
 /// <summary>
 /// The farm with customers: the trade rig at a level and mission of the test's choosing, the farm
-/// loaded, and the mission arrow's targets long enough for the tutorial customer to be pointed at.
+/// loaded and the farmer well away from the waiting places.
 /// </summary>
 public sealed class CustomerRig : IDisposable
 {
@@ -15,7 +15,6 @@ public sealed class CustomerRig : IDisposable
     {
         Rig = new OrderRig(data, level: level, mission: mission, firstOder: 1);
         Game.LoadFarm();
-        GameManager.instance.targetArrowLookat = new Transform[9];
         Rig.WalkAway();
     }
 

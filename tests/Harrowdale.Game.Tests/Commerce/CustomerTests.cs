@@ -56,10 +56,12 @@ public sealed class CustomerTests
     public void During_the_serving_mission_the_arrow_points_at_the_tutorial_customers_place(int mission, bool points)
     {
         using var c = new CustomerRig(mission: mission);
+        var before = GameManager.instance.targetArrowLookat[CustomerManager.MissionTutorialLast];
         c.WaitForCustomer(maxSeconds: 3);
+        var place = c.Manager.ListPosWait[CustomerManager.TutorialSlot].posWait;
         var target = GameManager.instance.targetArrowLookat[CustomerManager.MissionTutorialLast];
-        if (points) Assert.Same(c.Manager.ListPosWait[CustomerManager.TutorialSlot].posWait, target);
-        else Assert.Null(target);
+        Assert.Same(points ? place : before, target);
+        Assert.Equal(points, UIMission.instance!.target == place);
     }
 
     [Fact]
@@ -232,9 +234,10 @@ public sealed class CustomerTests
         Assert.Equal(OrderRig.Text(TextIds.CustomerNotEnough), c.SellLabel);
         Assert.Equal("1/2", c.Count);
         Assert.Equal(c.Panel.colorNotEnough, c.CountColour);
+        int clicks = c.Game.SoundsPlayed(CustomerController.SoundNotEnough);
 
         c.Game.Click(c.SellButton);
-        Assert.Equal(1, c.Game.SoundsPlayed(CustomerController.SoundNotEnough));
+        Assert.Equal(clicks + 1, c.Game.SoundsPlayed(CustomerController.SoundNotEnough));
         Assert.Equal(0, c.Game.SoundsPlayed(CustomerController.SoundSold));
         Assert.False(c.Popup.IsShown);
         Assert.Equal(1, PlayerPrefSave.GetTotalProduct(Egg));

@@ -88,12 +88,13 @@ public sealed class OrderClaimTests : IDisposable
         Open();
         _rig.Stock(0, Need - 1);
         double gold = PlayerPrefSave.Gold;
+        int clicks = _rig.Game.SoundsPlayed(ItemOder.SoundNotEnough);
         _rig.Log.Clear();
 
         _rig.Game.Click(Row.btnClaim.GameObject);
 
         Assert.Equal(OrderRig.Text(TextIds.OrderNotComplete), _rig.Notice);
-        Assert.Equal(1, _rig.Game.SoundsPlayed(ItemOder.SoundNotEnough));
+        Assert.Equal(clicks + 1, _rig.Game.SoundsPlayed(ItemOder.SoundNotEnough));
         Assert.Equal(0, _rig.Game.SoundsPlayed(ItemOder.SoundClaim));
         Assert.Equal(Need - 1, PlayerPrefSave.GetTotalProduct(0));
         Assert.Equal(gold, PlayerPrefSave.Gold);
@@ -148,8 +149,9 @@ public sealed class OrderClaimTests : IDisposable
     {
         Open();
         var close = Board.popup.PopupShow!.Transform.Find("btnClose")!.GameObject;
+        int closes = _rig.Game.SoundsPlayed(BaseUI.SoundClose);
         _rig.Game.Click(close);
         Assert.False(Board.popup.IsShown);
-        Assert.Equal(1, _rig.Game.SoundsPlayed(BaseUI.SoundClose));
+        Assert.Equal(closes + 1, _rig.Game.SoundsPlayed(BaseUI.SoundClose));
     }
 }

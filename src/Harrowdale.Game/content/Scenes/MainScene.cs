@@ -18,11 +18,13 @@ internal static class MainScene
         AudioSetup.CreateAudioManager();
 
         var ui = MainSceneParts.BuildInterface();
+        BuildActionPanel(ui);
         OrdersPanel.Build(ui);
         CustomerPanel.Build(ui);
         new GameObject("GameScene").AddComponent<GameScene>();
 
         new GameObject("DataManager").AddComponent<DataManager>();
+        DecoPanel.Build(scene);
         AddJoystick(scene);
     }
 
@@ -66,4 +68,7 @@ internal static class MainScene
         image.RaycastTarget = false;
         return rect;
     }
+
+    /// <summary>The farmer's next step at a field, pen or tree, among the popups.</summary>
+    static void BuildActionPanel(MainInterface ui) => ActionPanel.Build(ui.Popups);
 }

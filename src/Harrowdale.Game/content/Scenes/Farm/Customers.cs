@@ -6,15 +6,17 @@ namespace Harrowdale.Content;
 
 /// <summary>
 /// The customers' way onto the farm: three points on the lane at the south edge where they come in
-/// and go home, and five waiting places in a shallow arc in front of the houses. The tutorial
-/// customer stands at the fifth, the one nearest the order house.
+/// and go home, and five waiting places in a shallow arc in front of the houses, reaching west from
+/// the customers' spot so that nobody stands on the bakery's lot just north-east of it. The tutorial
+/// customer stands at the fifth, next to the spot.
 /// </summary>
 internal static class FarmCustomers
 {
     public static readonly Vector3[] Gates = { new(-2, 0, 0), new(0, 0, 0), new(2, 0, 0) };
+    /// <summary>Waiting places, from the customers' spot.</summary>
     public static readonly Vector3[] Places =
     {
-        new(-3f, 0, -0.6f), new(-1.5f, 0, -0.15f), new(0, 0, 0), new(1.5f, 0, -0.15f), new(3f, 0, -0.6f),
+        new(-5.5f, 0, -1.5f), new(-4f, 0, -0.9f), new(-2.5f, 0, -0.6f), new(-1.1f, 0, -0.8f), new(0.1f, 0, -1.3f),
     };
 
     public static CustomerManager Build()
