@@ -383,6 +383,11 @@ public sealed class VillagerPose : Component
     public Transform legL = null!, legR = null!, armL = null!, armR = null!;
     public GameObject happy = null!, sad = null!;
 
+    // Standing at its place, a customer turns to the farm (south, towards the view) rather than
+    // showing its back; walking, it faces where it goes.
+    static readonly Quaternion FacingFarm = MathUtil.LookRotation(new Vector3(0, 0, -1));
+    const float TurnRate = 5f;
+
     float _phase;
 
     protected override void LateUpdate()
@@ -433,6 +438,9 @@ public sealed class VillagerPose : Component
         armR.LocalEulerAngles = right;
         head.LocalEulerAngles = headTurn;
         body.LocalPosition = new Vector3(0, lift, 0);
+        bool standing = pace < 0.05f && (state == "idle" || state == "actionrd");
+        var facing = standing ? Quaternion.Inverse(Transform.Rotation) * FacingFarm : Quaternion.Identity;
+        body.LocalRotation = Quaternion.Slerp(body.LocalRotation, facing, 1f - MathF.Exp(-TurnRate * dt));
 
         bool showHappy = isHappy && t < EmoteSeconds, showSad = isSad && t < EmoteSeconds;
         if (happy.ActiveSelf != showHappy) happy.SetActive(showHappy);
