@@ -19,6 +19,7 @@ internal static class MainScene
 
         MainSceneParts.BuildInterface();
         new GameObject("GameScene").AddComponent<GameScene>();
+        BuyMore.Build();
 
         new GameObject("DataManager").AddComponent<DataManager>();
         AddJoystick(scene);
