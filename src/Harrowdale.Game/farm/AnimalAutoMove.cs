@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Harrowdale.Engine;
 
@@ -33,24 +32,24 @@ public sealed class AnimalAutoMove : Component
     public GameObject? fxSleep;
     public Animator? anim;
 
+    double _nextWalk;
+
     protected override void Start()
     {
         agent = GetComponent<NavAgent>() ?? throw new InvalidOperationException($"Animal '{GameObject.Name}' needs a navigation agent.");
         anim ??= GetComponent<Animator>();
-        StartCoroutine(RandomTime());
+        RandomTime();
     }
 
-    protected override void OnEnable()
-    {
-        // The routine stops with the object; a pen shown again must set its animals going again.
-        if (HasStarted) StartCoroutine(RandomTime());
-    }
-
-    IEnumerator RandomTime()
+    /// <summary>
+    /// One round of wandering: a new spot unless dozing, then a wait of 4 to 6 seconds of game time.
+    /// Kept as a due time checked each frame rather than a routine restarted each round, so a pen
+    /// full of animals costs no garbage.
+    /// </summary>
+    void RandomTime()
     {
         if (!isPauseMove && TrySampleAround(_radius, out var to)) agent.SetDestination(to);
-        yield return new WaitForSeconds(Stage.Random.Range(WaitMin, WaitMax));
-        StartCoroutine(RandomTime());
+        _nextWalk = Stage.Clock.Time + Stage.Random.Range(WaitMin, WaitMax);
     }
 
     /// <summary>A walkable point near a random spot within <paramref name="radius"/>; the zero vector when there is none.</summary>
@@ -75,6 +74,7 @@ public sealed class AnimalAutoMove : Component
     protected override void Update()
     {
         if (agent == null) return;
+        if (Stage.Clock.Time >= _nextWalk) RandomTime();
         if (agent.HasPath && agent.RemainingDistance >= SteerDistance)
         {
             float angle = FlatAngle(Transform.Forward, agent.SteeringTarget - Transform.Position);

@@ -69,6 +69,8 @@ public sealed class AnimalController : BaseFarm
     Action _feedAnimal = null!, _harvestAnimal = null!, _reduceByGem = null!, _reduceByAds = null!;
     Action _tick = null!, _feedEnd = null!, _restoreEnd = null!;
     Action<Unit> _offerFeedAfterHarvest = null!;
+    string? _timeKey;
+    Vector2 _timeKeyAt;
 
     protected override void Awake()
     {
@@ -223,10 +225,25 @@ public sealed class AnimalController : BaseFarm
 
     void CountdownTick()
     {
-        SaveFollowPosition(KeyTime, time);
+        SaveTimeLeft();
         float full = Product.timeProduce;
         float to = full > 0 ? (full - time) / full : 1;
         imgTime.TweenFill(to, 1);
+    }
+
+    /// <summary>
+    /// The tick's save, as <see cref="BaseFarm.SaveFollowPosition"/> would store it, without
+    /// building the key or boxing the time every second; the key follows the pen if it ever moves.
+    /// </summary>
+    void SaveTimeLeft()
+    {
+        var at = Transform.Position;
+        if (_timeKey == null || at.X != _timeKeyAt.X || at.Z != _timeKeyAt.Y)
+        {
+            _timeKeyAt = new Vector2(at.X, at.Z);
+            _timeKey = KeyFollowPosition(KeyTime);
+        }
+        Stage.Preferences.SetFloat(_timeKey, time);
     }
 
     void FeedEnd()

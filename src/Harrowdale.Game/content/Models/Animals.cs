@@ -187,7 +187,7 @@ public static class AnimalModels
 
     static void House(Transform pen, PenKind kind, Vector3 at)
     {
-        var house = SceneParts.Empty(kind switch { PenKind.Hen => "HenHouse", PenKind.Cow => "Barn", _ => "Fold" }, pen, at);
+        var house = SceneParts.Empty(kind switch { PenKind.Hen => "Coop", PenKind.Cow => "Barn", _ => "Fold" }, pen, at);
         var t = house.Transform;
         switch (kind)
         {
