@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Harrowdale.Core;
 using Harrowdale.Engine;
+using Harrowdale.World;
 using R3;
 
 namespace Harrowdale.Farm;
@@ -221,6 +222,7 @@ public sealed class AnimalController : BaseFarm
         gemReduce = GemPrice(time);
         if (PlayerPrefSave.IdMissionCurrent == MissionFeed) PostSkipOffers();
         PlayAnimalSound();
+        FarmEffects.SpawnFxAnimalFeed(idFood, Transform.Position + new Vector3(0, 5, 0), foodNeed);
     }
 
     void CountdownTick()
@@ -284,6 +286,7 @@ public sealed class AnimalController : BaseFarm
         for (int i = 0; i < items.Length; i++)
         {
             this.PostEvent(EventID.OnUpdateMission, new MessageMission { id = MissionCollect, count = 1 });
+            FarmEffects.SpawnFxCollected(items[i].Transform.Position, idProduct);
             items[i].SetActive(false);
             if (i < items.Length - 1) yield return wait;
         }

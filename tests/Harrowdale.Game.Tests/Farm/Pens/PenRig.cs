@@ -31,9 +31,17 @@ public sealed class PenRig : IDisposable
             Save.SetInt("CountPlayGame", 1);
             Save.SetString("Gem", gems.ToString(CultureInfo.InvariantCulture));
             Save.SetInt("TotalProduct" + Food, food);
+            UnlockPens(Save);
         }
         Game = new TestGame(data ?? Data(), Save, boot: false);
         if (boot) Start();
+    }
+
+    /// <summary>Every pen of the farm bought, so each stands working from the start.</summary>
+    public static void UnlockPens(MemoryPreferences save)
+    {
+        foreach (var z in FarmNames.Zones)
+            if (z.Kind == ZoneKind.Animal) save.SetInt("UnlockItem" + z.Name, 1);
     }
 
     public TestGame Game { get; }

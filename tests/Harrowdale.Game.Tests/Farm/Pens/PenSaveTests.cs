@@ -86,6 +86,7 @@ public sealed class PenSaveTests
         save.SetInt("CountPlayGame", 1);
         save.SetString(StatusKey, saved);
         save.SetFloat(TimeKey, 500);
+        PenRig.UnlockPens(save);
         using var rig = new PenRig(save: save, boot: false);
         rig.Start(settle: false);
 

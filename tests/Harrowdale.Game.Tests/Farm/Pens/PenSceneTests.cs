@@ -21,7 +21,9 @@ public sealed class PenSceneTests
     [MemberData(nameof(AnimalZones))]
     public void Every_animal_zone_holds_its_pen_at_its_place_with_the_plan_s_animals_food_and_product(string zone)
     {
-        using var game = new TestGame();
+        var save = new MemoryPreferences();
+        PenRig.UnlockPens(save);
+        using var game = new TestGame(preferences: save);
         game.LoadFarm();
         game.Run(0.1);
         var plan = FarmNames.Zone(zone);
@@ -44,6 +46,19 @@ public sealed class PenSceneTests
         }
         // The open side faces the farm's centre.
         Assert.True(Vector3.Dot(pen.Transform.Forward, -place.Position) > 0, $"{zone} turns its open side away from the farm");
+    }
+
+    [Fact]
+    public void A_pen_not_yet_bought_stays_hidden_and_never_starts()
+    {
+        using var game = new TestGame();
+        game.LoadFarm();
+        game.Run(2);
+        var pen = game.Find(FarmNames.CowBarn).Transform.GetChild(0).GameObject;
+        Assert.NotNull(pen.GetComponent<AnimalController>());
+        Assert.False(pen.ActiveInHierarchy, "a locked pen shows");
+        Assert.False(game.Preferences.HasKey(pen.GetComponent<AnimalController>()!.KeyFollowPosition(AnimalController.KeyStatus)),
+            "a locked pen saved a status");
     }
 
     [Fact]

@@ -1,24 +1,22 @@
-using System.Numerics;
+using Harrowdale.Engine;
 
 namespace Harrowdale.Content;
 
 /// <summary>
-/// The farm's animal pens: one for every animal zone of the plan, at its place and facing, with
-/// its animals, food and product. The zone's root carries the zone's name; the pen is its first child.
+/// The farm's animal pens, as the working objects of the animal zones: each with the plan's
+/// animals, food and product, built under its zone's root (at the zone's place and facing) for the
+/// zone's lock to show once the pen is bought.
 /// </summary>
 internal static class Pens
 {
-    public static void Build()
+    static IconLibrary? _icons;
+
+    /// <summary>The pen of an animal zone, under <paramref name="zone"/>; null for any other kind of zone.</summary>
+    public static GameObject? Working(ZonePlan plan, Transform zone)
     {
-        var icons = new IconLibrary();
-        foreach (var zone in FarmNames.Zones)
-        {
-            if (zone.Kind != ZoneKind.Animal) continue;
-            var place = FarmLayout.Of(zone.Name);
-            var root = SceneParts.Empty(zone.Name, null, place.Position);
-            root.Transform.LocalEulerAngles = new Vector3(0, place.Yaw, 0);
-            var kind = AnimalModels.KindOf(zone.IdProduct);
-            AnimalModels.Pen(root.Transform, zone.Name, zone.IdProduct, zone.IdFood, zone.FoodNeed, zone.Count, icons.Get(AnimalModels.HarvestIcon(kind)));
-        }
+        if (plan.Kind != ZoneKind.Animal) return null;
+        var kind = AnimalModels.KindOf(plan.IdProduct);
+        var icon = (_icons ??= new IconLibrary()).Get(AnimalModels.HarvestIcon(kind));
+        return AnimalModels.Pen(zone, plan.Name, plan.IdProduct, plan.IdFood, plan.FoodNeed, plan.Count, icon).GameObject;
     }
 }
