@@ -150,11 +150,13 @@ public static class AnimalModels
         FenceRun(pen, "Fence_Right", new Vector3(w, 0, -d), new Vector3(w, 0, d), look);
 
         // The side towards the farm is open, so the farmer walks in among the animals and is
-        // never shut in when a pen appears around him; two tall gateposts and a crossbar mark it.
+        // never shut in when a pen appears around him; two tall gateposts with lanterns mark it.
         float h = look.FenceHeight;
         foreach (var x in new[] { -w, w })
+        {
             SceneParts.Part("Gatepost", pen, Primitive.Cube, look.Fence, new Vector3(x, h * 0.75f, d), new Vector3(0.2f, h * 1.5f, 0.2f));
-        SceneParts.Part("Crossbar", pen, Primitive.Cube, look.Fence, new Vector3(0, h * 1.5f, d), new Vector3(w * 2 + 0.3f, 0.14f, 0.14f));
+            SceneParts.Part("Lantern", pen, Primitive.Sphere, Color.FromHex("#FFD36B"), new Vector3(x, h * 1.5f + 0.1f, d), new Vector3(0.22f, 0.22f, 0.22f));
+        }
     }
 
     /// <summary>Posts about a metre apart with two rails, one solid wall for the farmer and the walkers.</summary>
@@ -329,8 +331,10 @@ public static class AnimalModels
         {
             case PenKind.Hen:
                 Hen(model, pose);
+                // A true-to-life hen is a speck from the farm's camera.
+                model.LocalScale = new Vector3(1.35f, 1.35f, 1.35f);
                 agent.Speed = 1.1f;
-                zzzHeight = 0.9f;
+                zzzHeight = 1.1f;
                 break;
             case PenKind.Cow:
                 Cow(model, pose);
