@@ -23,6 +23,7 @@ internal static class MainScene
         BuyMore.Build();
 
         new GameObject("DataManager").AddComponent<DataManager>();
+        DecoPanel.Build(scene);
         AddJoystick(scene);
     }
 
