@@ -163,10 +163,11 @@ public sealed class TestGame : IDisposable
     }
 
     /// <summary>
-    /// A small catalogue: eleven products (the fewest the game takes: it names 0, 8 and 10), two
-    /// missions, three level entries, one order setup with the tutorial order, three names.
+    /// A small catalogue: three products, two missions, three level entries, one order setup with
+    /// the tutorial order, three names; plain stand-ins fill the product list up to the last
+    /// product the farm plan names, so the whole farm can be built on it.
     /// </summary>
-    public static GameData SmallData(bool testDataa = false) => new()
+    public static GameData SmallData(bool testDataa = false) => WithFarmProducts(new()
     {
         dataProduct = new DataProduct
         {
@@ -175,14 +176,6 @@ public sealed class TestGame : IDisposable
                 new ItemProduct { name = "Wheat", idLanguage = 0, price = 4, exp = 1, levelUnlock = 1, percent = 50, timeProduce = 30, Quantity = 1 },
                 new ItemProduct { name = "Egg", idLanguage = 1, price = 10, exp = 2, levelUnlock = 2, percent = 30, timeProduce = 60, Quantity = 2 },
                 new ItemProduct { name = "Bread", idLanguage = 2, price = 40, exp = 5, levelUnlock = 3, percent = 20, timeProduce = 90, Quantity = 1 },
-                new ItemProduct { name = "Corn", idLanguage = 5, price = 7, exp = 2, levelUnlock = 3, percent = 26, timeProduce = 60, Quantity = 6 },
-                new ItemProduct { name = "Carrot", idLanguage = 6, price = 11, exp = 3, levelUnlock = 5, percent = 22, timeProduce = 120, Quantity = 6 },
-                new ItemProduct { name = "Milk", idLanguage = 7, price = 28, exp = 9, levelUnlock = 5, percent = 18, timeProduce = 120, Quantity = 3 },
-                new ItemProduct { name = "Apple", idLanguage = 8, price = 16, exp = 6, levelUnlock = 6, percent = 16, timeProduce = 300, Quantity = 5 },
-                new ItemProduct { name = "Cheese", idLanguage = 9, price = 80, exp = 18, levelUnlock = 6, percent = 13, timeProduce = 180, Quantity = 1 },
-                new ItemProduct { name = "Farm egg", idLanguage = 10, price = 12, exp = 5, levelUnlock = 2, percent = 24, timeProduce = 60, Quantity = 3 },
-                new ItemProduct { name = "Butter", idLanguage = 11, price = 120, exp = 24, levelUnlock = 8, percent = 12, timeProduce = 240, Quantity = 1 },
-                new ItemProduct { name = "Loaf", idLanguage = 12, price = 30, exp = 10, levelUnlock = 2, percent = 20, timeProduce = 60, Quantity = 1 },
             },
         },
         dataMission = new DataMission
@@ -216,16 +209,28 @@ public sealed class TestGame : IDisposable
                 new ItemLanguage { id = 2, eng = "Bread", vni = "Bánh mì" },
                 new ItemLanguage { id = 3, eng = "Sow wheat", vni = "Gieo lúa mì" },
                 new ItemLanguage { id = 4, eng = "Harvest wheat", vni = "Thu hoạch lúa mì" },
-                new ItemLanguage { id = 5, eng = "Corn", vni = "Ngô" },
-                new ItemLanguage { id = 6, eng = "Carrot", vni = "Cà rốt" },
-                new ItemLanguage { id = 7, eng = "Milk", vni = "Sữa" },
-                new ItemLanguage { id = 8, eng = "Apple", vni = "Táo" },
-                new ItemLanguage { id = 9, eng = "Cheese", vni = "Phô mai" },
-                new ItemLanguage { id = 10, eng = "Farm egg", vni = "Trứng gà" },
-                new ItemLanguage { id = 11, eng = "Butter", vni = "Bơ" },
-                new ItemLanguage { id = 12, eng = "Loaf", vni = "Ổ bánh mì" },
             },
         },
         testDataa = testDataa,
-    };
+    });
+
+    static readonly Prefab StandInModel = new("stand_in", parent =>
+    {
+        var go = new GameObject("stand_in", parent);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = Primitive.Cube;
+        r.Size = new Vector3(0.3f, 0.3f, 0.3f);
+        return go;
+    });
+
+    /// <summary>Stand-ins unlock at no reachable level and weigh nothing in orders, so they stay out of the way.</summary>
+    static GameData WithFarmProducts(GameData data)
+    {
+        int last = 0;
+        foreach (var z in FarmNames.Zones) last = Math.Max(last, Math.Max(z.IdProduct, z.IdFood));
+        var list = data.dataProduct.listProduct;
+        for (int id = list.Count; id <= last; id++)
+            list.Add(new ItemProduct { name = "Product " + id, idLanguage = 0, price = 1, exp = 1, levelUnlock = 99, percent = 0, timeProduce = 60, Quantity = 1, obj = StandInModel });
+        return data;
+    }
 }

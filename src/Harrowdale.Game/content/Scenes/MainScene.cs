@@ -22,6 +22,7 @@ internal static class MainScene
         OrdersPanel.Build(ui);
         CustomerPanel.Build(ui);
         new GameObject("GameScene").AddComponent<GameScene>();
+        BuyMore.Build();
 
         new GameObject("DataManager").AddComponent<DataManager>();
         DecoPanel.Build(scene);
