@@ -114,6 +114,8 @@ internal static class FarmEffects
         {
             var text = UiKit.Label("FxTxtCount", layer, "+1", Vector2.Zero, new Vector2(120, 56), 40, Color.White, bold: true, outline: UiPalette.WoodDark);
             text.GameObject.SetActive(false);
+            // Under the main display, so a count that rises behind a counter never hides it.
+            text.Transform.SetAsFirstSibling();
             label.label = text;
         }
         go.AddComponent<FxTxtCountFly>();
@@ -150,7 +152,7 @@ internal static class FarmEffects
             ps.Shape = ParticleShape.Cone;
             ps.ShapeRadius = 1.2f;
             ps.ConeAngle = 35f;
-            ps.StartSpeed = new FloatRange(7f, 11f);
+            ps.StartSpeed = new FloatRange(5f, 8f);
             ps.StartLifetime = new FloatRange(1.4f, 2.2f);
             ps.StartSize = new FloatRange(0.25f, 0.4f);
             ps.Gravity = 9f;

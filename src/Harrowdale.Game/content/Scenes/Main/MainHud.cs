@@ -174,7 +174,7 @@ internal static class MainHud
         UiKit.Label("Caption", root, text, new Vector2(0, -buttonSize * 0.5f - 12), new Vector2(150, 28), 21, Color.White, bold: true, outline: UiPalette.WoodDark);
     }
 
-    /// <summary>A red dot with "!" on the button's upper right; it pulses now and then while shown.</summary>
+    /// <summary>A red dot with "!" on the button's upper right. It keeps still: a pulse would make a tween every few seconds, and a settled frame allocates nothing.</summary>
     static GameObject Badge(Transform button)
     {
         var badge = UiKit.Rect("iconNoti", button, new Vector2(-8, -8), new Vector2(32, 32), new Vector2(1, 1));
@@ -182,7 +182,6 @@ internal static class MainHud
         UiKit.Image("Rim", badge.Transform, Vector2.Zero, new Vector2(32, 32), Color.White, UiKit.Circle);
         UiKit.Image("Dot", badge.Transform, Vector2.Zero, new Vector2(26, 26), UiPalette.Barn, UiKit.Circle);
         UiKit.Label("Mark", badge.Transform, "!", new Vector2(0, 1), new Vector2(24, 24), 22, Color.White, bold: true);
-        badge.AddComponent<AnimScaleLoop>();
         return badge;
     }
 
