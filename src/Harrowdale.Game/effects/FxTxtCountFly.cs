@@ -1,5 +1,6 @@
 using System.Globalization;
 using Harrowdale.Engine;
+using Harrowdale.World;
 
 namespace Harrowdale.Effects;
 
@@ -33,7 +34,7 @@ public sealed class FxTxtCountFly : Component
     public void SetTotal(int i)
     {
         var label = txtCount.GameObject.GetComponent<WorldLabel>();
-        if (label?.label != null) label.label.Value = "+" + i.ToString(CultureInfo.InvariantCulture);
+        if (label != null) label.Value = "+" + i.ToString(CultureInfo.InvariantCulture);
     }
 
     void Risen() => GameObject.SetActive(false);

@@ -114,14 +114,20 @@ public sealed class LevelUpTests : IDisposable
     }
 
     [Fact]
-    public void The_popup_locks_the_farmer_while_it_is_open()
+    public void The_popup_locks_the_farmer_and_claiming_hands_the_controls_to_the_camera_s_tour_of_the_new_place()
     {
         HudRig.GainExp(20f);
         Assert.True(GameManager.instance.pauseControl, "the joystick still steers under the popup");
         _rig.Run(0.6);
+
         _rig.Click("btnClaim");
-        // HenHouse is not on this farm yet, so no guided shot takes the controls over.
-        Assert.False(GameManager.instance.pauseControl, "the controls stay locked after closing");
+        // The hen house frames itself: the guided shot keeps the controls until it is over.
+        var director = Harrowdale.World.CameraOverview.instance!;
+        Assert.True(director.tutorialCamera.GameObject.ActiveSelf, "the camera did not go to the hen house");
+        Assert.True(GameManager.instance.pauseControl, "the controls came back during the camera's tour");
+        _rig.Run(3.2);
+        Assert.False(director.tutorialCamera.GameObject.ActiveSelf);
+        Assert.False(GameManager.instance.pauseControl, "the controls stay locked after the tour");
     }
 
     [Fact]

@@ -147,6 +147,28 @@ public sealed class MainDisplayTests : IDisposable
         Assert.Equal(60f, CameraOverview.instance!.targetFov);
     }
 
+    [Fact]
+    public void The_settings_button_opens_the_music_and_sound_switches_and_close_puts_them_away()
+    {
+        var panel = UIController.instance.canvas!.GameObject.GetComponentInChildren<UISetting>()!;
+        var popup = panel.GameObject.GetComponent<BaseUI>()!;
+
+        _rig.Click("btnSetting");
+        Assert.True(popup.IsShown, "the settings did not open");
+        Assert.True(GameManager.instance.pauseControl, "the farmer still walks under the settings");
+        _rig.Run(0.6);
+
+        _rig.Game.Click(panel.btnMusic.GameObject);
+        Assert.Equal(0f, PlayerPrefSave.Music);
+        Assert.True(panel.objMusic[0]!.ActiveSelf && !panel.objMusic[1]!.ActiveSelf, "the music switch does not show off");
+        _rig.Game.Click(panel.btnSound.GameObject);
+        Assert.Equal(0f, PlayerPrefSave.Sound);
+
+        _rig.Click("btnClose");
+        Assert.False(popup.IsShown, "the settings stayed open");
+        Assert.False(GameManager.instance.pauseControl);
+    }
+
     /// <summary>Stands in for a panel that is not built yet: it counts the calls the HUD makes to it.</summary>
     public sealed class PanelStandIn : Component
     {

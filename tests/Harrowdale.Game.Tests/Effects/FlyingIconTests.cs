@@ -3,6 +3,7 @@ using Harrowdale.Core;
 using Harrowdale.Effects;
 using Harrowdale.Engine;
 using Harrowdale.Game.Tests.Commerce;
+using Harrowdale.World;
 
 namespace Harrowdale.Game.Tests.Effects;
 
@@ -146,7 +147,7 @@ public sealed class FlyingIconTests : IDisposable
         Fx.SpawnFxTxtCount(at);
         var count = Assert.Single(Instances(Fx.fxtxtCount));
         var fly = count.GetComponent<FxTxtCountFly>()!;
-        var label = fly.txtCount.GameObject.GetComponent<WorldLabel>()!.label!;
+        var label = fly.txtCount.GameObject.GetComponent<WorldLabel>()!.text!;
         Assert.Equal(at + new Vector3(0, 5, 0), count.Transform.Position);
         Assert.Equal(0f, fly.txtCount.LocalPosition.Y);
         Assert.Equal("+1", label.Value);
@@ -154,7 +155,8 @@ public sealed class FlyingIconTests : IDisposable
         _rig.Run(0.5);
         Assert.Equal(25f, fly.txtCount.LocalPosition.Y, 0);
         Assert.True(label.GameObject.ActiveInHierarchy, "the count is not on the screen while it rises");
-        var onCanvas = RectTransformUtil.WorldToCanvasPosition(Camera.Main!, fly.txtCount.Position, UIController.instance.canvas!.RectTransform);
+        var layer = (RectTransform)label.RectTransform.Parent!;
+        var onCanvas = RectTransformUtil.WorldToCanvasPosition(Camera.Main!, fly.txtCount.Position, layer);
         Assert.True(Vector2.Distance(onCanvas, label.RectTransform.AnchoredPosition) < 3f, $"the text sits at {label.RectTransform.AnchoredPosition}, the count at {onCanvas}");
         Assert.True(fly.txtCount.Position.Y > count.Transform.Position.Y, "the count did not rise in the world");
 
@@ -175,6 +177,8 @@ public sealed class FlyingIconTests : IDisposable
         Fx.SpawnFxTxtCount(Vector3.Zero);
         var fly = Instances(Fx.fxtxtCount)[0].GetComponent<FxTxtCountFly>()!;
         fly.SetTotal(12);
-        Assert.Equal("+12", fly.txtCount.GameObject.GetComponent<WorldLabel>()!.label!.Value);
+        var label = fly.txtCount.GameObject.GetComponent<WorldLabel>()!;
+        Assert.Equal("+12", label.Value);
+        Assert.Equal("+12", label.text!.Value);
     }
 }

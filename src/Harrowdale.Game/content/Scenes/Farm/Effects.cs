@@ -2,6 +2,7 @@ using System.Numerics;
 using Harrowdale.Core;
 using Harrowdale.Effects;
 using Harrowdale.Engine;
+using Harrowdale.World;
 
 namespace Harrowdale.Content;
 
@@ -10,7 +11,7 @@ namespace Harrowdale.Content;
 /// HUD effects are icons on the main display. Every template builds its object hidden, so the pool
 /// wakes it with its fields in place when it first hands it out.
 /// </summary>
-internal static class FarmEffects
+internal static class EffectTemplates
 {
     static readonly Color Gold = Color.FromHex("#F5C542");
     static readonly Color GoldDark = Color.FromHex("#C48A12");
@@ -101,23 +102,18 @@ internal static class FarmEffects
 
     /// <summary>
     /// "+1" rising over the farm. The world object is scaled so the rise to local height 50 is one
-    /// unit; the text itself is drawn on the HUD over that point.
+    /// unit; the text is lettering on the farm's label layer, under the HUD, over that point.
     /// </summary>
     static GameObject CountText(Transform? parent)
     {
         var go = Hidden("FxTxtCount", parent);
         go.Transform.LocalScale = new Vector3(0.02f);
-        var anchor = new GameObject("txtCount", go.Transform);
-        var label = anchor.AddComponent<WorldLabel>();
-        var layer = UIController.instance?.canvas?.Transform.Find("Hud");
-        if (layer != null)
-        {
-            var text = UiKit.Label("FxTxtCount", layer, "+1", Vector2.Zero, new Vector2(120, 56), 40, Color.White, bold: true, outline: UiPalette.WoodDark);
-            text.GameObject.SetActive(false);
-            // Under the main display, so a count that rises behind a counter never hides it.
-            text.Transform.SetAsFirstSibling();
-            label.label = text;
-        }
+        var label = new GameObject("txtCount", go.Transform).AddComponent<WorldLabel>();
+        label.fontSize = 40;
+        label.color = Color.White;
+        label.outline = UiPalette.WoodDark;
+        label.size = new Vector2(1.6f, 0.8f);
+        label.Value = "+1";
         go.AddComponent<FxTxtCountFly>();
         return go;
     }

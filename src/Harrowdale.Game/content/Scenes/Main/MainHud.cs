@@ -56,8 +56,7 @@ internal static class MainHud
 
             var common = UiKit.Fill("grpCommon", t);
             var farm = UiKit.Fill("grpFarm", t);
-            var topRight = common.Transform;
-            IconButton("btnSetting", topRight, IconLibrary.Settings, T(TextIds.Settings), new Vector2(-62, -62), new Vector2(1, 1))
+            IconButton("btnSetting", common.Transform, IconLibrary.Settings, T(TextIds.Settings), new Vector2(-62, -62), new Vector2(1, 1))
                 .OnClick.AddListener(() => settings.ShowPopup(true));
             IconButton("btnZoom", farm.Transform, IconLibrary.Zoom, T(TextIds.Zoom), new Vector2(-170, -62), new Vector2(1, 1))
                 .OnClick.AddListener(main.BtnZoom);
