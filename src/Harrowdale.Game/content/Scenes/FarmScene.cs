@@ -36,7 +36,7 @@ internal static class FarmScene
         manager.player = player.Transform;
         manager.objUnlockLevel4 = gate;
         manager.objArrow = arrow;
-        FarmZones.BuildAll(except: FieldNames);
+        FarmZones.BuildAll(Pens.Working, except: FieldNames);
         MissionTargets.Fill(manager);
     }
 
