@@ -1,5 +1,6 @@
 using System.Numerics;
 using Harrowdale.Core;
+using Harrowdale.Effects;
 using Harrowdale.Engine;
 using Harrowdale.World;
 using R3;
@@ -22,6 +23,7 @@ public sealed class CustomerController : Component
     public const int MissionServe = 7;
     public const int SoundSold = 29, SoundNotEnough = 2;
     public const string PlayerTag = "MainPlayer";
+    public const int FxHappy = 2, FxImpatient = 3, FxRefused = 4;
 
     /// <summary>Colours the clothes may take, one drawn per visit.</summary>
     public Color[] Mat_Random = Array.Empty<Color>();
@@ -48,6 +50,8 @@ public sealed class CustomerController : Component
     public Color colorEnough;
     float timeTemp;
     float timeDelay = 3;
+    /// <summary>How far above the customer's feet its mood effects appear (the model's head height).</summary>
+    public float fxHeight = 10;
 
     // The walk speeds up from the agent's own acceleration at least; sharper turns get more.
     float _baseAcceleration;
@@ -135,9 +139,11 @@ public sealed class CustomerController : Component
                 for (int i = 0; i < lines.Count; i++) wallet.ChangeProduct(lines[i].idProduct, -lines[i].countNeed);
                 wallet.ChangeGold(oder.gold);
                 this.PostEvent(EventID.OnChangeExp, oder.exp);
+                EffectManager.instance?.SpawnIncomeTextUI(EffectManager.IncomeGold, oder.gold);
                 this.PostEvent(EventID.OnUpdateMission, new MessageMission { id = MissionServe, count = 1 });
                 anim.SetTrigger("movehappy");
                 ChangeStatusCustomer(StatusCustomer.GoHome);
+                SpawnFx(FxHappy);
                 break;
             case StatusCustomer.GoHome:
                 HideMarks();
@@ -152,7 +158,10 @@ public sealed class CustomerController : Component
         _patienceSince = -1;
         anim.SetTrigger("movesad");
         ChangeStatusCustomer(StatusCustomer.GoHome);
+        SpawnFx(FxImpatient);
     }
+
+    void SpawnFx(int id) => EffectManager.instance?.SpawnFx(id, Transform.Position + new Vector3(0, fxHeight, 0), Transform);
 
     void StopPatience()
     {
@@ -313,6 +322,7 @@ public sealed class CustomerController : Component
     {
         anim.SetTrigger("movesad");
         ChangeStatusCustomer(StatusCustomer.GoHome);
+        SpawnFx(FxRefused);
         StopPatience();
     }
 

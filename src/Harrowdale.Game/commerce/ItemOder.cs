@@ -14,6 +14,7 @@ public sealed class ItemOder : Component, IChangeToText
     public const int SoundNotEnough = 2;
     public const int SoundClaim = 27;
     public const int MissionDeliver = 6;
+    public const int ExpParticles = 5;
 
     public Sprite? spr_enough;
     public Sprite? spr_notEnough;
@@ -94,6 +95,12 @@ public sealed class ItemOder : Component, IChangeToText
         disposable?.Dispose();
         disposable = Timers.Interval(1).Subscribe(_ => Tick()).AddTo(this);
 
+        var fx = EffectManager.instance;
+        if (fx != null)
+        {
+            fx.SpawnIncomeTextUI(EffectManager.IncomeGold, oder.gold);
+            fx.SpawnIncomeUI(EffectManager.IncomeExp, ExpParticles);
+        }
         PlayerPrefSave.FirstOder = 1;
         AudioManager.instance?.PlaySound(SoundClaim);
         if (PlayerPrefSave.IdMissionCurrent == MissionDeliver)

@@ -22,7 +22,7 @@ public sealed class UIOder : Component
     /// <summary>One row per slot, each with an <see cref="ItemOder"/>.</summary>
     public GameObject[] listItemOder = Array.Empty<GameObject>();
     public Oder FirstOder = new();
-    DataManager dataManager = null!;
+    DataManager? dataManager;
     readonly List<ItemProduct> productUnlocked = new();
     public BaseUI popup = null!;
 
@@ -43,6 +43,9 @@ public sealed class UIOder : Component
         this.RemoveListener(EventID.OnChangeProduct, OnChangeProduct);
     }
 
+    // The main display may announce a level-up while the interface starts, before the board has.
+    DataManager Data => dataManager ??= DataManager.instance;
+
     protected override void Start()
     {
         popup = GetComponent<BaseUI>()!;
@@ -50,7 +53,7 @@ public sealed class UIOder : Component
         NewOder();
         if (PlayerPrefSave.FirstOder == 0)
         {
-            var products = dataManager.dataProduct.listProduct;
+            var products = Data.dataProduct.listProduct;
             FirstOder.exp = FirstOderExp;
             FirstOder.gold = FirstOderEggCount * products[FirstOderEgg].price + products[FirstOderBread].price;
             oders[0] = FirstOder;
@@ -63,7 +66,7 @@ public sealed class UIOder : Component
     void NewOder()
     {
         int k = BoardEntry();
-        int count = dataManager.dataOders[k].CountOder;
+        int count = Data.dataOders[k].CountOder;
         while (oders.Count < count)
         {
             int slot = oders.Count;
@@ -85,13 +88,13 @@ public sealed class UIOder : Component
         this.PostEvent(EventID.OnChangeProduct);
     }
 
-    int BoardEntry() => Math.Clamp(PlayerPrefSave.LevelCurrent - 1, 0, dataManager.dataOders.Length - 1);
+    int BoardEntry() => Math.Clamp(PlayerPrefSave.LevelCurrent - 1, 0, Data.dataOders.Length - 1);
 
     void UnlockedProducts()
     {
         productUnlocked.Clear();
         int level = PlayerPrefSave.LevelCurrent;
-        var all = dataManager.dataProduct.listProduct;
+        var all = Data.dataProduct.listProduct;
         for (int i = 0; i < all.Count; i++)
             if (all[i].levelUnlock <= level) productUnlocked.Add(all[i]);
     }
@@ -102,9 +105,10 @@ public sealed class UIOder : Component
     /// </summary>
     void Fill(Oder oder, int slot, int k)
     {
-        var chances = dataManager.dataOders[k].percentProduct;
-        var tuning = dataManager.dataOders2[slot];
-        var products = dataManager.dataProduct.listProduct;
+        var data = Data;
+        var chances = data.dataOders[k].percentProduct;
+        var tuning = data.dataOders2[slot];
+        var products = data.dataProduct.listProduct;
         var random = Stage.Random;
         int expSum = 0;
         float gold = 0;
@@ -197,9 +201,11 @@ public sealed class UIOder : Component
         SetNotiOder(any);
     }
 
-    // The HUD's badge and its panel buttons belong to the main display; these are the two places
-    // where the board reaches it.
-    static void SetNotiOder(bool show) { }
+    static void SetNotiOder(bool show)
+    {
+        var badge = UIController.instance?.UIMain?.iconNotiOder;
+        if (badge != null) badge.SetActive(show);
+    }
 
-    static void OnOffUIMachine(bool isStatus) { }
+    static void OnOffUIMachine(bool isStatus) => UIController.instance?.UIMain?.OnOffUIMachine(isStatus);
 }

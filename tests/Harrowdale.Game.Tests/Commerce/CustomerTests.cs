@@ -11,6 +11,10 @@ public sealed class CustomerTests
 {
     const int Egg = CustomerController.TutorialProduct;
 
+    /// <summary>Whether the customer carries the spawner's mood effect of that name, playing.</summary>
+    static bool Shows(CustomerController c, string effect) =>
+        c.GameObject.GetComponentsInChildren<ParticleSystem>().Any(p => p.GameObject.Name == effect && p.GameObject.ActiveInHierarchy);
+
     [Theory]
     [InlineData(3)]
     [InlineData(9)]
@@ -154,6 +158,7 @@ public sealed class CustomerTests
         c.Game.Run(90.1);
         Assert.Equal(StatusCustomer.GoHome, customer.CurrentStatus);
         Assert.Equal("movesad", customer.anim.LastTrigger);
+        Assert.True(Shows(customer, "FxImpatient"), "no impatient effect over the customer");
         Assert.False(customer.objListMaterial.ActiveSelf || customer.objNotiComplete.ActiveSelf, "marks still up on the way home");
         var place = c.Manager.ListPosWait[CustomerManager.TutorialSlot];
         Assert.Same(customer.GameObject, place.customerWait);
@@ -212,6 +217,8 @@ public sealed class CustomerTests
         Assert.Equal(1, c.Game.SoundsPlayed(CustomerController.SoundSold));
         Assert.Equal(StatusCustomer.GoHome, customer.CurrentStatus);
         Assert.Equal("movehappy", customer.anim.LastTrigger);
+        Assert.True(Shows(customer, "FxHappy"), "no happy effect over the customer");
+        Assert.True(c.Game.Stage.FindActiveObject("FxRewardUI") != null, "no gold badge flew to the counter");
         Assert.False(c.Popup.IsShown);
         Assert.Equal(new[] { true }, c.Rig.Log.Payloads<bool>(EventID.OnChangeMainUI));
         Assert.False(c.Rig.Director.virtualCameraCustomer.GameObject.ActiveSelf);
@@ -252,6 +259,7 @@ public sealed class CustomerTests
         c.Game.Click(c.RefuseButton);
         Assert.Equal(StatusCustomer.GoHome, customer.CurrentStatus);
         Assert.Equal("movesad", customer.anim.LastTrigger);
+        Assert.True(Shows(customer, "FxRefused"), "no refusal effect over the customer");
         Assert.False(c.Popup.IsShown);
         Assert.Equal(1, PlayerPrefSave.GetTotalProduct(Egg));
     }

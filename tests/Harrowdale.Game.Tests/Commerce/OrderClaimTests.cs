@@ -31,9 +31,10 @@ public sealed class OrderClaimTests : IDisposable
     [Fact]
     public void The_badge_follows_stock_and_opening_the_board_shows_each_line_against_stock()
     {
-        Assert.False(Board.isNotiOder, "the badge is lit with an empty store");
+        var badge = UIController.instance.UIMain!.iconNotiOder!;
+        Assert.False(Board.isNotiOder || badge.ActiveSelf, "the badge is lit with an empty store");
         _rig.Stock(0, Need - 1);
-        Assert.False(Board.isNotiOder, "the badge is lit one unit short");
+        Assert.False(Board.isNotiOder || badge.ActiveSelf, "the badge is lit one unit short");
 
         Open();
         Assert.True(Board.popup.IsShown);
@@ -49,7 +50,7 @@ public sealed class OrderClaimTests : IDisposable
         Assert.Same(Row.spr_notEnough, Row.btnClaim.GetComponent<Image>()!.Sprite);
 
         _rig.Stock(0, 1);
-        Assert.True(Board.isNotiOder, "the badge stays off with the order covered");
+        Assert.True(Board.isNotiOder && badge.ActiveSelf, "the badge stays off with the order covered");
         Board.ShowOderOnUI();
         Assert.Equal($"{Need}/{Need}", CountOf(line));
         Assert.Equal(Row.colorEnough, ColourOf(line));
@@ -75,6 +76,7 @@ public sealed class OrderClaimTests : IDisposable
         var mission = Assert.Single(_rig.Missions);
         Assert.Equal((6, 1), (mission.id, mission.count));
         Assert.Equal(1, _rig.Game.SoundsPlayed(ItemOder.SoundClaim));
+        Assert.True(_rig.Game.Stage.FindActiveObject("FxRewardUI") != null, "no gold badge flew to the counter");
         // The slot's order is made anew in place, and everybody hears that stock and orders changed.
         Assert.Same(oder, First);
         Assert.Equal("oder 0", oder.nameOder);
@@ -142,6 +144,18 @@ public sealed class OrderClaimTests : IDisposable
         _rig.Game.Click(Row.btnClaim.GameObject);
         Assert.Equal(1, _rig.Game.SoundsPlayed(ItemOder.SoundClaim));
         Assert.Single(_rig.Missions);
+    }
+
+    [Fact]
+    public void The_HUDs_order_button_opens_the_board_where_the_farmer_stands()
+    {
+        PlayerPrefSave.IdMissionCurrent = 9;
+        EventDispatcherExtension.Post(EventID.OnChangeTutorial);
+        var button = UIController.instance.UIMain!.GameObject.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == "btnOder");
+        _rig.Game.Click(button.GameObject);
+        Assert.True(Board.popup.IsShown, "the order button did not open the board");
+        Assert.True(Board.listItemOder[0].ActiveSelf, "the board opened without its rows");
+        Assert.False(_rig.Director.virtualCamera.GameObject.ActiveSelf, "the board opened from the HUD moved the view");
     }
 
     [Fact]

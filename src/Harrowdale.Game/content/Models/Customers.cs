@@ -97,6 +97,8 @@ public static class CustomerModels
         customer.objNotiComplete = ready;
         customer.colorEnough = Color.FromHex("#4CB944");
         customer.colorNotEnough = Color.FromHex("#D9483B");
+        // The mood effects (happy, impatient, refused) burst just over the head.
+        customer.fxHeight = 2.3f;
         bubbleSlot.customer = customer;
         patience.customer = customer;
 
@@ -109,8 +111,6 @@ public static class CustomerModels
         pose.legR = legR;
         pose.armL = armL;
         pose.armR = armR;
-        pose.happy = Heart(t);
-        pose.sad = Cloud(t);
 
         return root;
     }
@@ -219,37 +219,6 @@ public static class CustomerModels
         patience.length = 0.94f;
         patience.part = bar;
         return patience;
-    }
-
-    /// <summary>A red heart that floats up when a customer leaves happy.</summary>
-    static GameObject Heart(Transform parent)
-    {
-        var heart = SceneParts.Empty("Happy", parent, new Vector3(0, 2.4f, 0));
-        var h = heart.Transform;
-        var red = Color.FromHex("#E84A5F");
-        Flat(SceneParts.Part("Lobe_L", h, Primitive.Sphere, red, new Vector3(-0.1f, 0.06f, 0), new Vector3(0.24f, 0.24f, 0.1f)));
-        Flat(SceneParts.Part("Lobe_R", h, Primitive.Sphere, red, new Vector3(0.1f, 0.06f, 0), new Vector3(0.24f, 0.24f, 0.1f)));
-        Flat(SceneParts.Part("Point", h, Primitive.Cone, red, new Vector3(0, -0.1f, 0), new Vector3(0.36f, 0.26f, 0.1f)))
-            .Transform.LocalEulerAngles = new Vector3(0, 0, 180);
-        heart.AddComponent<FaceCamera>();
-        heart.SetActive(false);
-        return heart;
-    }
-
-    /// <summary>A little grey rain cloud for a customer who leaves unserved.</summary>
-    static GameObject Cloud(Transform parent)
-    {
-        var cloud = SceneParts.Empty("Sad", parent, new Vector3(0, 2.5f, 0));
-        var c = cloud.Transform;
-        var grey = Color.FromHex("#9AA3AD");
-        Flat(SceneParts.Part("Puff_A", c, Primitive.Sphere, grey, new Vector3(-0.14f, 0, 0), new Vector3(0.26f, 0.22f, 0.14f)));
-        Flat(SceneParts.Part("Puff_B", c, Primitive.Sphere, grey, new Vector3(0.02f, 0.06f, 0), new Vector3(0.3f, 0.28f, 0.14f)));
-        Flat(SceneParts.Part("Puff_C", c, Primitive.Sphere, grey, new Vector3(0.17f, 0, 0), new Vector3(0.24f, 0.2f, 0.14f)));
-        for (int i = 0; i < 3; i++)
-            Flat(SceneParts.Part("Drop", c, Primitive.Sphere, Color.FromHex("#5B8DD9"), new Vector3(-0.12f + i * 0.12f, -0.2f - (i % 2) * 0.06f, 0), new Vector3(0.05f, 0.09f, 0.05f)));
-        cloud.AddComponent<FaceCamera>();
-        cloud.SetActive(false);
-        return cloud;
     }
 
     /// <summary>Marks over the head are flat signs: lit evenly and casting no shadow.</summary>
@@ -368,20 +337,18 @@ public sealed class PatienceBar : Component
 
 /// <summary>
 /// Moves a villager from its animator and its walk: legs and arms swing with the pace, a happy
-/// customer bounces home under a heart, a sad one hangs its head under a rain cloud, and a waiting
-/// one now and then waves, looks about or stretches.
+/// customer bounces home with its hands up, a sad one hangs its head, and a waiting one now and
+/// then waves, looks about or stretches.
 /// </summary>
 public sealed class VillagerPose : Component
 {
     const float StrideRate = 9f;
     const float SwingDegrees = 30f;
-    const float EmoteSeconds = 2.5f;
 
     public Animator anim = null!;
     public NavAgent agent = null!;
     public Transform body = null!, head = null!;
     public Transform legL = null!, legR = null!, armL = null!, armR = null!;
-    public GameObject happy = null!, sad = null!;
 
     // Standing at its place, a customer turns to the farm (south, towards the view) rather than
     // showing its back; walking, it faces where it goes.
@@ -442,9 +409,5 @@ public sealed class VillagerPose : Component
         var facing = standing ? Quaternion.Inverse(Transform.Rotation) * FacingFarm : Quaternion.Identity;
         body.LocalRotation = Quaternion.Slerp(body.LocalRotation, facing, 1f - MathF.Exp(-TurnRate * dt));
 
-        bool showHappy = isHappy && t < EmoteSeconds, showSad = isSad && t < EmoteSeconds;
-        if (happy.ActiveSelf != showHappy) happy.SetActive(showHappy);
-        if (sad.ActiveSelf != showSad) sad.SetActive(showSad);
-        if (showHappy) happy.Transform.LocalPosition = new Vector3(0, 2.4f + t * 0.25f, 0);
     }
 }
