@@ -19,6 +19,9 @@ internal static class MainScene
 
         var ui = MainSceneParts.BuildInterface();
         BuildActionPanel(ui);
+        Wheel.Build(ui);
+        Rewards.Build(ui);
+        GemShop.Build(ui);
         new GameObject("GameScene").AddComponent<GameScene>();
 
         new GameObject("DataManager").AddComponent<DataManager>();
