@@ -79,6 +79,8 @@ internal static class GemShop
         price = buy.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
         price.Value = UIGemShop.PriceLabel;
         price.FontSize = UiPalette.SmallSize;
+        // One line, shrunk to fit, rather than a character left alone on a second line.
+        price.Wrap = false;
         buy.OnClick.AddListener(() => shop.BtnBuyIap(package));
         return t;
     }

@@ -57,7 +57,7 @@ internal static class Rewards
             UiKit.Image("CoinBackRight", b, new Vector2(62, 128), new Vector2(110, 110), Color.White, large.Get(IconLibrary.Gold));
             UiKit.Image("Coin", b, new Vector2(0, 98), new Vector2(150, 150), Color.White, large.Get(IconLibrary.Gold));
             Prize(b, icons.Get(IconLibrary.Gold), out panel.txtGold);
-            CommerceKit.Caption("txtHint", b, TextIds.WatchVideo, new Vector2(0, -100), new Vector2(540, 50));
+            CommerceKit.Caption("txtHint", b, TextIds.NotEnoughGold, new Vector2(0, -100), new Vector2(540, 50));
             panel.btnAds = AdvertButton(b, icons, panel.ButtonAds);
             CommerceKit.CloseButton(b, BoardSize, popup);
             return panel;
@@ -81,7 +81,7 @@ internal static class Rewards
 
     static Transform AdvertButton(Transform board, IconLibrary icons, Action onClick)
     {
-        var button = CommerceKit.AdvertButton("btnAds", board, TextIds.WatchVideo, new Vector2(0, -185), new Vector2(340, 90), icons.Get(IconLibrary.Advert));
+        var button = CommerceKit.AdvertButton("btnAds", board, TextIds.WatchVideo, new Vector2(0, -185), new Vector2(400, 90), icons.Get(IconLibrary.Advert));
         button.AddComponent<SoundClick>().idSound = 2;
         button.OnClick.AddListener(onClick);
         return button.Transform;
