@@ -35,6 +35,8 @@ internal static class FarmScene
         manager.player = player.Transform;
         manager.objUnlockLevel4 = gate;
         manager.objArrow = arrow;
+        FarmZones.BuildAll(except: FieldNames);
+        MissionTargets.Fill(manager);
     }
 
     /// <summary>
