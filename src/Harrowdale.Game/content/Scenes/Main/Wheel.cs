@@ -13,7 +13,7 @@ namespace Harrowdale.Content;
 /// </summary>
 internal static class Wheel
 {
-    public const string Name = "FortuneWheel";
+    public const string Name = "UIFortuneWheel";
     public const float Radius = 230;
     /// <summary>Sector labels sit this far from the hub.</summary>
     public const float LabelRadius = 150;
