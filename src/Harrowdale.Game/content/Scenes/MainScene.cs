@@ -23,8 +23,10 @@ internal static class MainScene
         Rewards.Build(ui);
         GemShop.Build(ui);
         new GameObject("GameScene").AddComponent<GameScene>();
+        BuyMore.Build();
 
         new GameObject("DataManager").AddComponent<DataManager>();
+        DecoPanel.Build(scene);
         AddJoystick(scene);
     }
 
