@@ -1,6 +1,7 @@
 using System.Numerics;
 using Harrowdale.Ads;
 using Harrowdale.Core;
+using Harrowdale.Effects;
 using Harrowdale.Engine;
 using R3;
 
@@ -41,9 +42,6 @@ public sealed class FortuneWheelManager : Component
     internal Text? txtTime;
     internal int timeSpinFree = DefaultTimeSpinFree;
 
-    /// <summary>Shown by the HUD's wheel button; lit while a free spin waits.</summary>
-    public GameObject? iconNotiSpin;
-
     BaseUI? _popup;
     bool _open;
     int _shownWait = -1;
@@ -55,6 +53,11 @@ public sealed class FortuneWheelManager : Component
     public FortuneWheelSector? FinalSector => _finalSector;
     /// <summary>Where the running (or last) spin ends, in degrees.</summary>
     public float FinalAngle => _finalAngle;
+
+    static UIMain? Hud => UIController.instance?.UIMain;
+
+    /// <summary>The badge on the HUD's wheel button, lit while a free spin waits.</summary>
+    static GameObject? SpinBadge => Hud?.iconNotiSpin;
 
     protected override void Awake() => _popup = GetComponent<BaseUI>();
 
@@ -78,7 +81,7 @@ public sealed class FortuneWheelManager : Component
             {
                 FreeTurnButton.Interactable = false;
                 ShowWait(timeSpinFree - e);
-                iconNotiSpin?.SetActive(false);
+                SpinBadge?.SetActive(false);
                 return;
             }
             _isFreeTurnAvailable = true;
@@ -86,7 +89,7 @@ public sealed class FortuneWheelManager : Component
         // Not while spinning: the buttons stay locked until the wheel stops.
         if (!_isStarted) FreeTurnButton.Interactable = true;
         ShowReady();
-        iconNotiSpin?.SetActive(true);
+        SpinBadge?.SetActive(true);
     }
 
     void ShowWait(int seconds)
@@ -110,6 +113,7 @@ public sealed class FortuneWheelManager : Component
     {
         _open = true;
         UpdateValueReward();
+        Hud?.OnOffUIMachine(false);
     }
 
     /// <summary>Run when the popup closes.</summary>
@@ -118,6 +122,7 @@ public sealed class FortuneWheelManager : Component
         // The popup hides itself once at start; that is not a close.
         if (!_open) return;
         _open = false;
+        Hud?.OnOffUIMachine(true);
     }
 
     void UpdateValueReward()
@@ -231,10 +236,12 @@ public sealed class FortuneWheelManager : Component
         {
             double gold = GoldPrize(awardCoins, PlayerPrefSave.LevelCurrent);
             wallet.ChangeGold(gold);
+            EffectManager.instance?.SpawnIncomeTextUI(EffectManager.IncomeGold, gold);
         }
         else
         {
             wallet.ChangeGem(awardCoins);
+            EffectManager.instance?.SpawnIncomeTextUI(EffectManager.IncomeGem, awardCoins);
         }
         AudioManager.instance?.PlaySound(SoundPrize);
     }

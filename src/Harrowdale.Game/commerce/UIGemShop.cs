@@ -1,5 +1,6 @@
 using Harrowdale.Ads;
 using Harrowdale.Core;
+using Harrowdale.Effects;
 using Harrowdale.Engine;
 using R3;
 
@@ -105,8 +106,9 @@ public sealed class UIGemShop : Component, IChangeToText
 
     void Reward(int package)
     {
-        var (gems, _, _) = Packages[package];
+        var (gems, kind, particles) = Packages[package];
         UIController.instance.ChangeGem(gems);
+        EffectManager.instance?.SpawnIncomeUI(kind, particles);
         AudioManager.instance?.PlaySound(SoundReward);
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Harrowdale.Ads;
 using Harrowdale.Core;
+using Harrowdale.Effects;
 using Harrowdale.Engine;
 using R3;
 
@@ -74,6 +75,9 @@ public sealed class UIRewardGem : Component, IChangeToText
     void W_TreasureBoxReward()
     {
         UIController.instance.ChangeGem(gem);
+        // One burst per gem out of the chest; a popup opened without a chest just pays.
+        if (EffectManager.instance is { } fx && targetFx != null && !targetFx.GameObject.IsDestroyed)
+            for (int i = 0; i < gem; i++) fx.SpawnFxGem(targetFx);
         popup.HidePopup(true);
     }
 }

@@ -68,6 +68,7 @@ public sealed class UIRewardGold : Component, IChangeToText
     {
         UIController.instance.ChangeGold(gold);
         popup.HidePopup(true);
+        EffectManager.instance?.SpawnIncomeTextUI(EffectManager.IncomeGold, gold);
         NotiManager.instance?.ShowNoti(LanguageManager.instance?.GetValueLanguage(TextIds.AdvertReward) ?? "");
     }
 }

@@ -1,4 +1,5 @@
 using Harrowdale.Commerce;
+using Harrowdale.Core;
 using Harrowdale.Engine;
 
 namespace Harrowdale.Game.Tests.Commerce;
@@ -21,11 +22,11 @@ public sealed class GemShopTests
     static GameObject BuyButton(UIGemShop shop, int package) => RewardRig.Child(shop.tfAnim[package], "btnBuy");
 
     [Theory]
-    [InlineData(0, 300)]
-    [InlineData(1, 640)]
-    [InlineData(2, 1260)]
-    [InlineData(3, 2000)]
-    public void Each_package_asks_for_an_advert_and_pays_its_gems_with_the_shop_left_open(int package, double gems)
+    [InlineData(0, 300, 10)]
+    [InlineData(1, 640, 20)]
+    [InlineData(2, 1260, 30)]
+    [InlineData(3, 2000, 35)]
+    public void Each_package_asks_for_an_advert_and_pays_its_gems_with_the_shop_left_open(int package, double gems, int particles)
     {
         using var rig = OpenShop(gems: 10);
         var shop = rig.Shop;
@@ -38,6 +39,7 @@ public sealed class GemShopTests
 
         rig.WatchAdvert();
         Assert.Equal(10 + gems, rig.Gems);
+        Assert.Equal((0, particles), (RewardRig.Fx.goldFxUI!.ParticleCount, RewardRig.Fx.gemFxUI!.ParticleCount));
         Assert.Equal(sparkles + 1, rig.Game.SoundsPlayed(Sparkle));
         Assert.True(RewardRig.IsShown(shop), "the shop closed after a reward");
     }
@@ -87,5 +89,16 @@ public sealed class GemShopTests
         rig.Game.Run(8);
         Assert.Equal(next, shop.NextPulse);
         Assert.All(shop.tfAnim, t => Assert.Equal(1f, t.LocalScale.X, 3));
+    }
+
+    [Fact]
+    public void The_gem_counter_on_the_display_opens_the_shop()
+    {
+        using var rig = new RewardRig();
+        int opens = rig.Game.SoundsPlayed(BaseUI.SoundOpen);
+        rig.Game.Click(rig.Hud.iconGem.Parent!.GameObject);
+        rig.Game.Run(0.6);
+        Assert.True(RewardRig.IsShown(rig.Shop));
+        Assert.Equal(opens + 1, rig.Game.SoundsPlayed(BaseUI.SoundOpen));
     }
 }

@@ -180,7 +180,7 @@ public sealed class MainDisplayTests : IDisposable
 
     [Theory]
     [InlineData("btnOder", "UIOder", "ShowOderOnUI")]
-    [InlineData("btnSpin", "UIFortuneWheel", "ShowPopup(True)")]
+    // The wheel is built; WheelTests press its button.
     [InlineData("storeHouse", "UIStorageHouse", "ShowStorageOnUI")]
     public void A_side_button_opens_its_panel_by_name_and_is_harmless_while_that_panel_is_missing(string button, string panel, string call)
     {

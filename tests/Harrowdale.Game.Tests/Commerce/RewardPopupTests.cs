@@ -47,6 +47,10 @@ public sealed class RewardPopupTests
         rig.WatchAdvert();
         Assert.Equal(30, rig.Gems);
         Assert.False(RewardRig.IsShown(popup));
+        // Twenty gems fly out of the chest, one burst each.
+        var bursts = rig.Playing(RewardRig.Fx.fxGem);
+        Assert.Equal(20, bursts.Count);
+        Assert.All(bursts, b => Assert.Equal(chest.Position, b.Transform.Position));
     }
 
     [Theory]
@@ -68,6 +72,7 @@ public sealed class RewardPopupTests
 
         Assert.Equal(5 + paid, rig.Gold);
         Assert.False(RewardRig.IsShown(popup));
+        Assert.Equal(new[] { RewardRig.Fx.icon[EffectManager.IncomeGold] }, rig.Badges());
         Assert.Equal("Reward received!", NotiManager.instance!.txtDes.Value);
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Harrowdale.Ads;
 using Harrowdale.Commerce;
 using Harrowdale.Core;
+using Harrowdale.Effects;
 using Harrowdale.Engine;
 
 namespace Harrowdale.Game.Tests.Commerce;
@@ -13,13 +14,14 @@ namespace Harrowdale.Game.Tests.Commerce;
 /// </summary>
 public sealed class RewardRig : IDisposable
 {
-    public RewardRig(double gold = 1000, double gems = 10, int level = 1, string spinStamp = "", int seed = 4242)
+    public RewardRig(double gold = 1000, double gems = 10, int level = 1, string spinStamp = "", int seed = 4242, int mission = 0)
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt("CountPlayGame", 1);
         prefs.SetString("Gold", gold.ToString(CultureInfo.InvariantCulture));
         prefs.SetString("Gem", gems.ToString(CultureInfo.InvariantCulture));
         prefs.SetInt("LevelCurrent", level);
+        prefs.SetInt("IdMissionCurrent", mission);
         if (spinStamp.Length > 0) prefs.SetString("TimeSpinWheel", spinStamp);
         Game = new TestGame(GameBoot.ShippedData, prefs, seed);
         Game.LoadFarmAndSettle();
@@ -36,6 +38,16 @@ public sealed class RewardRig : IDisposable
     public UIRewardGem GemPopup => Panel<UIRewardGem>();
     public UIRewardGold GoldPopup => Panel<UIRewardGold>();
     public UIGemShop Shop => Panel<UIGemShop>();
+    public UIMain Hud => UIController.instance.UIMain ?? throw new InvalidOperationException("The interface has no main display.");
+    public static EffectManager Fx => EffectManager.instance ?? throw new InvalidOperationException("The farm has no effect spawner.");
+
+    /// <summary>The instances of an effect template that are playing now.</summary>
+    public List<GameObject> Playing(Prefab template) =>
+        Stage.Pool.Entries.TryGetValue(template, out var entry) ? entry.list.Where(o => o.ActiveSelf).ToList() : new List<GameObject>();
+
+    /// <summary>The income badges flying now, by the icon they carry.</summary>
+    public List<Sprite?> Badges() =>
+        Playing(Fx.fxRewardUI).Select(b => b.Transform.GetChild(1).GameObject.GetComponent<Image>()!.Sprite).ToList();
 
     public static bool IsShown(Component panel) => panel.GetComponent<BaseUI>()!.IsShown;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Harrowdale.Commerce;
 using Harrowdale.Core;
+using Harrowdale.Effects;
 using Harrowdale.Engine;
 
 namespace Harrowdale.Game.Tests.Commerce;
@@ -114,6 +115,7 @@ public sealed class WheelTests
         Assert.True(w.IsFreeTurnAvailable);
         Assert.True(Free(w).Interactable);
         Assert.Equal(Ready, Countdown(w));
+        Assert.True(rig.Hud.iconNotiSpin!.ActiveSelf, "the wheel button's badge is dark with a free spin ready");
 
         rig.Press(w, "FreeTurnButton");
         Assert.True(w.IsSpinning);
@@ -124,6 +126,7 @@ public sealed class WheelTests
         rig.Game.Run(1.1);
         Assert.False(Free(w).Interactable);
         Assert.Equal("10m ", Countdown(w));
+        Assert.False(rig.Hud.iconNotiSpin!.ActiveSelf, "the badge stays lit while the next free spin waits");
     }
 
     [Theory]
@@ -257,6 +260,8 @@ public sealed class WheelTests
             if (sector.typeRewardSpin == TypeRewardSpin.Gold) Assert.Equal(((double)sector.RewardValue * 5, 0.0), (paidGold, paidGems));
             else Assert.Equal((0.0, (double)sector.RewardValue), (paidGold, paidGems));
             Assert.Equal(prizeSounds + 1, rig.Game.SoundsPlayed(FortuneWheelManager.SoundPrize));
+            var badge = RewardRig.Fx.icon[sector.typeRewardSpin == TypeRewardSpin.Gold ? EffectManager.IncomeGold : EffectManager.IncomeGem];
+            Assert.Equal(new[] { badge }, rig.Badges());
         }
         Assert.True(landed.Count >= 3, $"six spins landed on only {landed.Count} different sectors");
     }
@@ -301,5 +306,22 @@ public sealed class WheelTests
         rig.Press(w, "FreeTurnButton");
         // The first frame of the new spin lies a hair past the landing angle, not back at 0.
         Assert.True(Gap(Angle(w), landing) < 0.5f, $"the second spin set off from {Angle(w)}°, not {Normalised(landing)}°");
+    }
+
+    [Fact]
+    public void The_displays_wheel_button_opens_the_wheel_which_puts_the_displays_buttons_away_until_it_closes()
+    {
+        using var rig = new RewardRig(mission: 9);
+        var farmButtons = RewardRig.Child(rig.Hud, "grpFarm");
+        Assert.True(farmButtons.ActiveSelf);
+
+        rig.Press(rig.Hud, "btnSpin");
+        rig.Game.Run(0.6);
+        Assert.True(RewardRig.IsShown(rig.Wheel));
+        Assert.False(farmButtons.ActiveSelf, "the display's buttons show over the open wheel");
+
+        rig.Press(rig.Wheel, "btnClose");
+        Assert.False(RewardRig.IsShown(rig.Wheel));
+        Assert.True(farmButtons.ActiveSelf, "the display's buttons stay away after the wheel closed");
     }
 }
