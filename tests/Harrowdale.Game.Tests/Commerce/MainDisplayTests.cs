@@ -178,9 +178,9 @@ public sealed class MainDisplayTests : IDisposable
         public void ShowPopup(bool smooth) => Calls.Add($"ShowPopup({smooth})");
     }
 
-    // The order board is built now: its button is tested against the real board (OrderClaimTests).
+    // The order board and the wheel are built: their buttons are tested against the real panels
+    // (OrderClaimTests, WheelTests).
     [Theory]
-    [InlineData("btnSpin", "UIFortuneWheel", "ShowPopup(True)")]
     [InlineData("storeHouse", "UIStorageHouse", "ShowStorageOnUI")]
     public void A_side_button_opens_its_panel_by_name_and_is_harmless_while_that_panel_is_missing(string button, string panel, string call)
     {

@@ -21,6 +21,9 @@ internal static class MainScene
         BuildActionPanel(ui);
         OrdersPanel.Build(ui);
         CustomerPanel.Build(ui);
+        Wheel.Build(ui);
+        Rewards.Build(ui);
+        GemShop.Build(ui);
         new GameObject("GameScene").AddComponent<GameScene>();
         BuyMore.Build();
 

@@ -22,6 +22,7 @@ public static class MainSceneParts
     {
         "Harrowdale", "Loading the farm…", "0123456789%", "Advert", "Skip", "Collect reward", "Done",
         "Watch to the end for your reward", "Fresh eggs at the Harrowdale market!", "Offline", NoConnectionText,
+        "X", Commerce.UIGemShop.PriceLabel,
     }.Concat(Vellacre.DecoHouse.UIDecoController.Texts).Concat(MainHud.Texts);
 
     /// <summary>The HUD canvas and everything on it.</summary>

@@ -111,6 +111,8 @@ internal static class MainHud
     {
         main.iconGold = Counter("Gold", parent, new Vector2(-80, -52), IconLibrary.Gold, out main.txtGold);
         main.iconGem = Counter("Gem", parent, new Vector2(210, -52), IconLibrary.Gem, out main.txtGem);
+        var gemShop = main.iconGem.Parent!.GameObject.AddComponent<Button>();
+        gemShop.OnClick.AddListener(() => OpenPanel(gemShop, GemShop.Name, "ShowPopup", true));
     }
 
     /// <summary>A cream pill with the amount, its icon overlapping the left end; returns the icon.</summary>

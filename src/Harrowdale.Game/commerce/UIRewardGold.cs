@@ -1,0 +1,74 @@
+using Harrowdale.Ads;
+using Harrowdale.Core;
+using Harrowdale.Effects;
+using Harrowdale.Engine;
+using R3;
+
+namespace Harrowdale.Commerce;
+
+/// <summary>
+/// Gold for an advert, offered when the farmer stands on a zone he cannot pay for. The amount
+/// follows the level at the moment the popup opens.
+/// </summary>
+public sealed class UIRewardGold : Component, IChangeToText
+{
+    public const int GoldPerLevel = 250;
+    public const string RewardMethod = nameof(W_TreasureBoxReward);
+
+    BaseUI popup = null!;
+    IDisposable? disposable;
+    /// <summary>The advert button; it pulses while the popup is open.</summary>
+    public Transform btnAds = null!;
+    public Text txtGold = null!;
+    float gold;
+
+    Action _settle = null!;
+
+    /// <summary>Gold on offer, fixed when the popup opened.</summary>
+    public float Gold => gold;
+
+    protected override void Awake()
+    {
+        popup = GetComponent<BaseUI>()
+            ?? throw new InvalidOperationException($"Reward popup '{GameObject.Name}' needs a BaseUI on its object.");
+        _settle = () => RewardPulse.Settle(btnAds);
+    }
+
+    protected override void OnEnable() => this.RegisterListener(EventID.OnRewardGold, OnRewardGold);
+
+    protected override void OnDisable() => this.RemoveListener(EventID.OnRewardGold, OnRewardGold);
+
+    protected override void OnDestroy() => StopPulse();
+
+    void OnRewardGold(object? _) => popup.ShowPopup(true);
+
+    /// <summary>Run when the popup shows.</summary>
+    public void OnOpenPopup()
+    {
+        StopPulse();
+        disposable = Timers.Interval(RewardPulse.PeriodSeconds).Subscribe(_ => RewardPulse.Beat(btnAds, _settle));
+        gold = PlayerPrefSave.LevelCurrent * GoldPerLevel;
+        txtGold.Value = CurrencyManager.Convert(gold);
+    }
+
+    /// <summary>Run when the popup hides.</summary>
+    public void OnClosePopup() => StopPulse();
+
+    void StopPulse()
+    {
+        disposable?.Dispose();
+        disposable = null;
+    }
+
+    /// <summary>The advert button.</summary>
+    public void ButtonAds() => AdTotalManager.Instance.ShowRewardAd(GameObject.Name, RewardMethod, null);
+
+    /// <summary>Called by name by the advert service once the advert has paid.</summary>
+    void W_TreasureBoxReward()
+    {
+        UIController.instance.ChangeGold(gold);
+        popup.HidePopup(true);
+        EffectManager.instance?.SpawnIncomeTextUI(EffectManager.IncomeGold, gold);
+        NotiManager.instance?.ShowNoti(LanguageManager.instance?.GetValueLanguage(TextIds.AdvertReward) ?? "");
+    }
+}
