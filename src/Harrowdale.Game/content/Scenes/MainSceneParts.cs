@@ -44,6 +44,7 @@ public static class MainSceneParts
             canvas,
             UiKit.Fill("Hud", root).Transform,
             UiKit.Fill("Popups", root).Transform);
+        MachinePanel.Build(ui.Popups);
         ui.Loading = LoadingScreen(root);
         ui.Noti = NoticeLine(root);
         ui.Offline = OfflineOverlay(root);
