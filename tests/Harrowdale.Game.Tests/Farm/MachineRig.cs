@@ -49,18 +49,22 @@ public sealed class MachineRig : IDisposable
     public MemoryPreferences Prefs => Game.Preferences;
     public EventLog Log { get; private set; } = null!;
 
-    /// <summary>Boots (again, after a relaunch) and waits until the machines have restored themselves.</summary>
+    /// <summary>
+    /// Boots (again, after a relaunch) and runs until the frame the machines restore themselves, so
+    /// the restored countdown has not ticked yet. The loading screen may still be closing then.
+    /// </summary>
     public void Start(bool waitForRestore = true)
     {
         if (Game.MainScene == null) Game.Boot();
-        // Before the restore the loading screen may still be closing; the farmer is already there.
-        if (waitForRestore) Game.LoadFarmAndSettle();
-        else Game.LoadFarm();
+        Game.LoadFarm();
         Log?.Dispose();
         Log = new EventLog(Stage, EventID.OnShowUIMachine, EventID.OnBuyMoreProduct, EventID.OnChangeExp,
             EventID.OnUpdateMission, EventID.OnChangeProduct);
         if (waitForRestore) WaitForRestore();
     }
+
+    /// <summary>Runs until the loading screen has gone, so taps reach the panels.</summary>
+    public void Settle() => Game.RunUntil(() => !Game.LoadingScreen.popup.IsShown, "the loading screen to close");
 
     public void WaitForRestore() =>
         Game.RunUntil(() => Bakery.collider.Enabled && Dairy.collider.Enabled, "the machines to restore themselves");
@@ -134,6 +138,7 @@ public sealed class MachineRig : IDisposable
     /// <summary>Walks up to the machine and lets the rows take their first refresh.</summary>
     public void Open(MachineController machine)
     {
+        Settle();
         WalkAway();
         WalkUpTo(machine);
         Refresh();
