@@ -192,7 +192,7 @@ public sealed class ItemUIMachine : Component, IChangeToText
                 float production = PlayerPrefSave.IdMissionCurrent <= MachineController.LastTutorialMission
                     ? MachineController.TutorialSeconds
                     : product.timeProduce;
-                _fillInProduce.FillAmount = production > 0 ? item.timeCD / production : 0f;
+                _fillInProduce.FillAmount = production > 0 ? MathUtil.Clamp01(item.timeCD / production) : 0f;
                 break;
             case StatusMachine.harvest:
                 useGem = false;

@@ -135,13 +135,13 @@ public sealed class MachineRig : IDisposable
 
     public void WalkAway() => StandAt(Away);
 
-    /// <summary>Walks up to the machine and lets the rows take their first refresh.</summary>
+    /// <summary>Walks up to the machine and waits until the panel has popped open and its rows have refreshed.</summary>
     public void Open(MachineController machine)
     {
         Settle();
         WalkAway();
         WalkUpTo(machine);
-        Refresh();
+        Game.Run(BaseUI.FadeSeconds + 0.1);
     }
 
     /// <summary>Long enough for every bound row to refresh.</summary>
@@ -166,7 +166,7 @@ public sealed class MachineRig : IDisposable
         var shown = new List<string>();
         void Add(Component c, string name)
         {
-            if (c.GameObject.ActiveInHierarchy) shown.Add(name);
+            if (c.GameObject.ActiveSelf) shown.Add(name);
         }
         Add(row.btnProduce, "produce");
         Add(row.btnWait, "wait");

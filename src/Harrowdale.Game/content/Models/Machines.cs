@@ -259,9 +259,9 @@ internal static class MachineModels
         Part(m, "Dome", Primitive.Sphere, "#D06A45", V(0, 1.5f, -0.05f), V(2.0f, 1.3f, 1.6f));
         for (int i = 0; i < 4; i++)
             Part(m, "Brick", Primitive.Cube, "#A84E36", V(-0.75f + i * 0.5f, 0.62f, 0.76f), V(0.4f, 0.12f, 0.04f));
-        Part(m, "Mouth", Primitive.Cylinder, "#2B1A12", V(0, 1.05f, 0.72f), V(0.95f, 0.1f, 0.8f), V(90, 0, 0));
-        Part(m, "Embers", Primitive.Cube, "#FF8A2A", V(0, 0.86f, 0.74f), V(0.7f, 0.22f, 0.06f));
-        Part(m, "Arch", Primitive.Torus, "#E8D9B8", V(0, 1.05f, 0.78f), V(1.05f, 0.25f, 0.95f), V(90, 0, 0));
+        Part(m, "Arch", Primitive.Cylinder, "#E8D9B8", V(0, 1.02f, 0.76f), V(1.05f, 0.04f, 0.9f), V(90, 0, 0));
+        Part(m, "Mouth", Primitive.Cylinder, "#2B1A12", V(0, 1.02f, 0.78f), V(0.82f, 0.04f, 0.68f), V(90, 0, 0));
+        Part(m, "Embers", Primitive.Cube, "#FF8A2A", V(0, 0.8f, 0.8f), V(0.6f, 0.14f, 0.04f));
 
         var peel = Group(m, "Peel", V(0.1f, 0.98f, 0.95f));
         Part(peel, "Handle", Primitive.Cylinder, "#B07A45", V(0, 0, 0.35f), V(0.06f, 0.9f, 0.06f), V(90, 0, 0));
