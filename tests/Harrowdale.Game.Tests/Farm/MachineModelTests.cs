@@ -11,14 +11,16 @@ public sealed class MachineModelTests
 {
     static readonly string[] MachineZones = FarmNames.Zones.Where(z => z.Kind == ZoneKind.Factory).Select(z => z.Name).ToArray();
 
-    /// <summary>The shipped game on the farm, with every product in stock and the tutorial's short productions.</summary>
+    /// <summary>The shipped game on the farm, with every product in stock, every machine zone bought and the tutorial's short productions.</summary>
     static TestGame ShippedFarm()
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt("CountPlayGame", 1);
-        prefs.SetInt("IdMissionCurrent", 4);
+        // Early in the chain, so every production is a short tutorial one; machine posts do not count towards mission 0.
+        prefs.SetInt("IdMissionCurrent", 0);
         prefs.SetInt("LevelCurrent", 30);
         for (int i = 0; i < GameBoot.ShippedData.dataProduct.listProduct.Count; i++) prefs.SetInt("TotalProduct" + i, 50);
+        foreach (var zone in MachineZones) prefs.SetInt("UnlockItem" + zone, 1);
         var game = new TestGame(GameBoot.ShippedData, prefs);
         game.LoadFarm();
         return game;

@@ -38,6 +38,9 @@ public sealed class MachineRig : IDisposable
             prefs.SetInt("CountPlayGame", 1);
             prefs.SetString("Gem", gems.ToString(CultureInfo.InvariantCulture));
         }
+        // Both machine zones are bought: their machines stand and work.
+        prefs.SetInt("UnlockItem" + FarmNames.Machine_Bakery, 1);
+        prefs.SetInt("UnlockItem" + FarmNames.Machine_Dairy, 1);
         foreach (var (id, count) in stock ?? Array.Empty<(int, int)>()) prefs.SetInt("TotalProduct" + id, count);
         Game = new TestGame(Data, prefs, boot: false);
         if (start) Start();

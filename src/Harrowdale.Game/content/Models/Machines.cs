@@ -9,7 +9,7 @@ namespace Harrowdale.Content;
 /// The farm's processing machines, made of primitives: each stands on its zone's place facing the
 /// way the plan gives (its front is local +Z), with moving parts that run while it works, a smoke or
 /// spray effect, a countdown board above it and a wooden tray in front where finished goods appear.
-/// A zone root carries the zone's name; the machine is its child 0.
+/// The machine is the working object (child 0) of its zone.
 /// </summary>
 internal static class MachineModels
 {
@@ -44,18 +44,17 @@ internal static class MachineModels
     public static bool Has(string zoneName) => Builders.ContainsKey(zoneName);
 
     /// <summary>
-    /// The zone <paramref name="zoneName"/> at <paramref name="place"/> with its machine, wired with
-    /// the recipes and title of <paramref name="data"/>. The machine restores itself when it starts.
+    /// The machine of the zone whose root is <paramref name="zoneRoot"/>, as its working object at
+    /// the root's origin (the zone's place, facing the zone's way), wired with the recipes and title
+    /// of <paramref name="data"/>. The machine restores itself when it starts.
     /// </summary>
-    public static MachineController Machine(string zoneName, Transform? parent, FarmLayout.Place place, MachineData data)
+    public static MachineController Machine(Transform zoneRoot, MachineData data)
     {
+        string zoneName = zoneRoot.GameObject.Name;
         if (!Builders.TryGetValue(zoneName, out var build))
             throw new KeyNotFoundException($"No machine model for the zone \"{zoneName}\".");
 
-        var zone = SceneParts.Empty(zoneName, parent, place.Position);
-        zone.Transform.LocalEulerAngles = new Vector3(0, place.Yaw, 0);
-
-        var go = new GameObject(MachineObject, zone.Transform);
+        var go = new GameObject(MachineObject, zoneRoot);
         // Wired while inactive so every part wakes up with its fields in place.
         go.SetActive(false);
         var anim = go.AddComponent<Animator>();

@@ -45,6 +45,7 @@ public static class MainSceneParts
             UiKit.Fill("Hud", root).Transform,
             UiKit.Fill("Popups", root).Transform);
         MachinePanel.Build(ui.Popups);
+        MissionPanel.Build(ui);
         ui.Loading = LoadingScreen(root);
         ui.Noti = NoticeLine(root);
         ui.Offline = OfflineOverlay(root);

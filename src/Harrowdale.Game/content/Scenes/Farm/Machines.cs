@@ -3,29 +3,19 @@ using Harrowdale.Engine;
 
 namespace Harrowdale.Content;
 
-/// <summary>
-/// The processing machines of the farm: every machine zone of the plan that has a recipe table
-/// stands at its place, as a zone root of the zone's name with the machine as child 0.
-/// </summary>
+/// <summary>The processing machines of the farm, as the working objects of the machine zones of the plan.</summary>
 internal static class FarmMachines
 {
-    public static void Build()
+    /// <summary>
+    /// Builds the machine of a machine zone under its <paramref name="zoneRoot"/>; null for a zone of
+    /// another kind, and for a machine zone the catalogue has no recipes for.
+    /// </summary>
+    public static GameObject? Working(ZonePlan plan, Transform zoneRoot)
     {
-        if (!Stage.Current.TryGetSingleton(out GameData? data) || data == null) return;
-        foreach (var zone in FarmNames.Zones)
-        {
-            if (zone.Kind != ZoneKind.Factory) continue;
-            var recipes = Find(data.machines, zone.Name);
-            // A catalogue without this machine's recipes leaves its zone empty.
-            if (recipes == null) continue;
-            MachineModels.Machine(zone.Name, null, FarmLayout.Of(zone.Name), recipes);
-        }
-    }
-
-    static MachineData? Find(MachineData[] machines, string name)
-    {
-        foreach (var m in machines)
-            if (m.name == name) return m;
+        if (plan.Kind != ZoneKind.Factory) return null;
+        if (!Stage.Current.TryGetSingleton(out GameData? data) || data == null) return null;
+        foreach (var m in data.machines)
+            if (m.name == plan.Name) return MachineModels.Machine(zoneRoot, m).GameObject;
         return null;
     }
 }
