@@ -52,10 +52,14 @@ public sealed class MachineController : BaseFarm
 
     // The farmer brings his body and, near fields, his work collider; the visit ends when the last one leaves.
     int _playerContacts;
+    // A machine never moves, so the keys its countdown writes every second are made once.
+    string _keyTime = "", _keyTimeSaved = "";
 
     protected override void Start()
     {
         collider.Enabled = false;
+        _keyTime = KeyFollowPosition(KeyTime);
+        _keyTimeSaved = KeyFollowPosition(KeyTimeSaved);
         posZoom ??= Transform;
         dataManager = DataManager.instance;
         objTimer.SetActive(false);
@@ -163,8 +167,9 @@ public sealed class MachineController : BaseFarm
 
     void SaveTime(float left)
     {
-        SaveFollowPosition(KeyTime, left);
-        SaveFollowPosition(KeyTimeSaved, PlayerPrefSave.TimeNow);
+        var prefs = Stage.Preferences;
+        prefs.SetFloat(_keyTime, left);
+        prefs.SetString(_keyTimeSaved, PlayerPrefSave.TimeNow);
     }
 
     void EndProduce(int idProduce)
@@ -266,7 +271,7 @@ public sealed class MachineController : BaseFarm
         if (running >= 0)
         {
             float offline = OfflineSeconds();
-            float remaining = GetValueFloatFollowPosition(KeyTime, 0);
+            float remaining = Stage.Preferences.GetFloat(_keyTime, 0);
             if (remaining >= offline)
             {
                 StartProduceOffline(running, remaining - offline);
@@ -315,7 +320,7 @@ public sealed class MachineController : BaseFarm
     float OfflineSeconds()
     {
         int sinceExit = CurrencyManager.Offline(PlayerPrefSave.TimeExit);
-        string savedAt = GetValueStringFollowPosition(KeyTimeSaved, "");
+        string savedAt = Stage.Preferences.GetString(_keyTimeSaved, "");
         int offline = sinceExit;
         if (savedAt.Length > 0)
         {

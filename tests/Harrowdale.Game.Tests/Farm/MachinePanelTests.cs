@@ -230,4 +230,28 @@ public sealed class MachinePanelTests
         rig.Game.Run(1.2);
         Assert.Equal(new[] { "harvest", "complete" }, Buttons(bread));
     }
+
+    [Fact]
+    public void A_working_machine_with_its_panel_open_allocates_nothing_between_its_ticks()
+    {
+        using var rig = new MachineRig(stock: Plenty);
+        // The log itself would grow with every post.
+        rig.Log.Dispose();
+        rig.Open(rig.Bakery);
+        // Open and idle: the rows refresh and find nothing changed.
+        long idle = AllocatedOver(rig, 0.9);
+
+        rig.Press(rig.Row(0).btnProduce);
+        rig.Game.Run(1.05 - ItemUIMachine.RefreshSeconds * 1.5);
+        // Between two ticks the time shown stays the same: the parts move, the smoke rises, the rows refresh.
+        long working = AllocatedOver(rig, 0.9);
+        Assert.True(working <= idle, $"working {working} B, open and idle {idle} B over 0.9 s");
+    }
+
+    static long AllocatedOver(MachineRig rig, double seconds)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Game.Run(seconds);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
 }
