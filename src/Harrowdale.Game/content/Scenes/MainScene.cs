@@ -22,6 +22,7 @@ internal static class MainScene
         new GameObject("GameScene").AddComponent<GameScene>();
 
         new GameObject("DataManager").AddComponent<DataManager>();
+        DecoPanel.Build(scene);
         AddJoystick(scene);
     }
 
