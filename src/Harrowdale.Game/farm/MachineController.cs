@@ -14,8 +14,6 @@ public sealed class MachineController : BaseFarm
 {
     public const string KeyStatus = "statusProduct";
     public const string KeyTime = "TimeCooldown";
-    /// <summary>When the running countdown last saved its time; the restore counts from here.</summary>
-    public const string KeyTimeSaved = "TimeCooldownAt";
     public const string TagPlayer = "MainPlayer";
     public const string TriggerProduce = "produce";
     public const string TriggerIdle = "idle";
@@ -52,14 +50,13 @@ public sealed class MachineController : BaseFarm
 
     // The farmer brings his body and, near fields, his work collider; the visit ends when the last one leaves.
     int _playerContacts;
-    // A machine never moves, so the keys its countdown writes every second are made once.
-    string _keyTime = "", _keyTimeSaved = "";
+    // A machine never moves, so the key its countdown writes every second is made once.
+    string _keyTime = "";
 
     protected override void Start()
     {
         collider.Enabled = false;
         _keyTime = KeyFollowPosition(KeyTime);
-        _keyTimeSaved = KeyFollowPosition(KeyTimeSaved);
         posZoom ??= Transform;
         dataManager = DataManager.instance;
         objTimer.SetActive(false);
@@ -165,12 +162,7 @@ public sealed class MachineController : BaseFarm
 
     static float FillOf(float timeProduce, float left) => timeProduce > 0 ? (timeProduce - left) / timeProduce : 1f;
 
-    void SaveTime(float left)
-    {
-        var prefs = Stage.Preferences;
-        prefs.SetFloat(_keyTime, left);
-        prefs.SetString(_keyTimeSaved, PlayerPrefSave.TimeNow);
-    }
+    void SaveTime(float left) => Stage.Preferences.SetFloat(_keyTime, left);
 
     void EndProduce(int idProduce)
     {
@@ -312,22 +304,8 @@ public sealed class MachineController : BaseFarm
         return -1;
     }
 
-    /// <summary>
-    /// Whole seconds the countdown has not been running: since the game was last left, or since the
-    /// countdown last saved its time when that came later. The farm is rebuilt after a visit to the
-    /// decoration room without a new exit stamp, and an older stamp would count the same hours twice.
-    /// </summary>
-    float OfflineSeconds()
-    {
-        int sinceExit = CurrencyManager.Offline(PlayerPrefSave.TimeExit);
-        string savedAt = Stage.Preferences.GetString(_keyTimeSaved, "");
-        int offline = sinceExit;
-        if (savedAt.Length > 0)
-        {
-            int sinceSave = CurrencyManager.Offline(savedAt);
-            if (PlayerPrefSave.TimeExit.Length == 0 || sinceSave < sinceExit) offline = sinceSave;
-        }
+    /// <summary>Whole seconds since the game or the farm was last left.</summary>
+    static float OfflineSeconds() =>
         // A clock set back must not add time to a countdown.
-        return Math.Max(offline, 0);
-    }
+        Math.Max(CurrencyManager.Offline(PlayerPrefSave.TimeExit), 0);
 }

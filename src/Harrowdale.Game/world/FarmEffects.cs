@@ -27,6 +27,15 @@ internal static class FarmEffects
     static readonly Binding<Action<int, double>> IncomeText =
         new(SpawnerType, "SpawnIncomeTextUI", typeof(int), typeof(double));
 
+    static readonly Binding<Action<int, Vector3, int>> AnimalFeed =
+        new(SpawnerType, "SpawnFxAnimalFeed", typeof(int), typeof(Vector3), typeof(int));
+    static readonly Binding<Action<Vector3, int>> ProductOnUI =
+        new(SpawnerType, "SpawnFxProductOnUI", typeof(Vector3), typeof(int));
+    static readonly Binding<Action<Vector3>> ExpOnUI =
+        new(SpawnerType, "SpawnFxExpOnUI", typeof(Vector3));
+    static readonly Binding<Action<Vector3>> TxtCount =
+        new(SpawnerType, "SpawnFxTxtCount", typeof(Vector3));
+
     /// <summary>The spawner of the running farm, or null.</summary>
     public static object? Spawner => ReadSpawner();
 
@@ -49,6 +58,23 @@ internal static class FarmEffects
     {
         var spawner = Spawner;
         if (spawner != null) IncomeText.For(spawner)?.Invoke(type, total);
+    }
+
+    /// <summary>A burst of <paramref name="count"/> pieces of food over a pen being fed.</summary>
+    public static void SpawnFxAnimalFeed(int idFood, Vector3 position, int count)
+    {
+        var spawner = Spawner;
+        if (spawner != null) AnimalFeed.For(spawner)?.Invoke(idFood, position, count);
+    }
+
+    /// <summary>A collected product flying from the world to the HUD's storage, with its experience and count.</summary>
+    public static void SpawnFxCollected(Vector3 position, int idProduct)
+    {
+        var spawner = Spawner;
+        if (spawner == null) return;
+        ProductOnUI.For(spawner)?.Invoke(position, idProduct);
+        ExpOnUI.For(spawner)?.Invoke(position);
+        TxtCount.For(spawner)?.Invoke(position);
     }
 
     /// <summary>

@@ -73,6 +73,32 @@ public sealed class MachinePanelTests
     }
 
     [Fact]
+    public void A_short_material_opens_the_buy_more_offer_over_the_panel_and_what_it_buys_shows_on_the_row()
+    {
+        using var rig = new MachineRig(gems: 10, stock: new[] { (Wheat, 1) });
+        rig.Open(rig.Bakery);
+        var bread = rig.Row(0);
+
+        rig.Press(bread.btnProduce);
+        var offer = UIController.instance.canvas!.GameObject.GetComponentInChildren<UIBuyMoreProduct>()!;
+        Assert.True(offer.popup.IsShown, "the offer did not open");
+        Assert.Equal("+2", offer.txtCountProduct.Value);
+        Assert.Equal(new[] { "produce" }, Buttons(bread));
+
+        rig.Game.Run(BaseUI.FadeSeconds);
+        rig.Press(offer.btnGem);
+        Assert.Equal(3, rig.Stock(Wheat));
+        Assert.Equal(new[] { "3/3" }, Chips(bread));
+        // The purchase only fills the stock; the player starts the recipe again.
+        Assert.Equal(StatusMachine.none, rig.Bakery.listProduce[0].status);
+        Assert.True(rig.PanelShown);
+
+        rig.Press(bread.btnProduce);
+        Assert.Equal(StatusMachine.inProduce, rig.Bakery.listProduce[0].status);
+        Assert.Equal(0, rig.Stock(Wheat));
+    }
+
+    [Fact]
     public void A_recipe_above_the_players_level_shows_its_lock_and_level_and_opens_at_the_next_visit_after_a_level_up()
     {
         using var rig = new MachineRig(MakeData(cakeLevel: 6, pieLevel: 8), level: 5, stock: Plenty);
@@ -108,6 +134,7 @@ public sealed class MachinePanelTests
         var bread = rig.Row(0);
         var cake = rig.Row(1);
         Assert.Equal(new[] { "produce" }, Buttons(bread));
+        int sounds = rig.Game.SoundsPlayed(ItemUIMachine.SoundButton);
 
         rig.Press(bread.btnProduce);
         Assert.Equal(17, rig.Stock(Wheat));
@@ -133,7 +160,7 @@ public sealed class MachinePanelTests
         Assert.Equal(1, rig.Stock(Bread));
         Assert.Equal(new[] { "produce" }, Buttons(bread));
         Assert.True(rig.PanelShown, "the panel closes at a harvest after the tutorial");
-        Assert.Equal(3, rig.Game.SoundsPlayed(ItemUIMachine.SoundButton));
+        Assert.Equal(sounds + 3, rig.Game.SoundsPlayed(ItemUIMachine.SoundButton));
     }
 
     [Theory]

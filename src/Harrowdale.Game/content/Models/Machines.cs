@@ -41,8 +41,6 @@ internal static class MachineModels
         [FarmNames.Machine_Jam] = JamPot,
     };
 
-    public static bool Has(string zoneName) => Builders.ContainsKey(zoneName);
-
     /// <summary>
     /// The machine of the zone whose root is <paramref name="zoneRoot"/>, as its working object at
     /// the root's origin (the zone's place, facing the zone's way), wired with the recipes and title

@@ -20,6 +20,7 @@ internal static class MainScene
         var ui = MainSceneParts.BuildInterface();
         BuildActionPanel(ui);
         new GameObject("GameScene").AddComponent<GameScene>();
+        BuyMore.Build();
 
         new GameObject("DataManager").AddComponent<DataManager>();
         DecoPanel.Build(scene);
