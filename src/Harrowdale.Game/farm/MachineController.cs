@@ -1,4 +1,5 @@
 using Harrowdale.Core;
+using Harrowdale.Effects;
 using Harrowdale.Engine;
 
 namespace Harrowdale.Farm;
@@ -195,6 +196,14 @@ public sealed class MachineController : BaseFarm
         // Only a finished slot has a product to give.
         if (slot.status != StatusMachine.harvest) return;
 
+        var fx = EffectManager.instance;
+        if (fx != null)
+        {
+            var at = slot.objProduct != null ? slot.objProduct.Transform.Position : listPosProduct[idProduce].Position;
+            fx.SpawnFxProductOnUI(at, slot.idProduct);
+            fx.SpawnFxExpOnUI(at);
+            fx.SpawnFxTxtCount(at);
+        }
         if (slot.objProduct != null)
         {
             slot.objProduct.SetActive(false);

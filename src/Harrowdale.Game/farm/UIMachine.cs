@@ -61,8 +61,5 @@ public sealed class UIMachine : Component, IChangeToText
     }
 
     /// <summary>The main display hides the HUD groups a machine panel covers (from mission 5 on) and shows them again.</summary>
-    static void OnOffUIMachine(bool isStatus)
-    {
-        // The main display is not part of the game yet; its OnOffUIMachine is called from here once it is.
-    }
+    static void OnOffUIMachine(bool isStatus) => UIController.instance?.UIMain?.OnOffUIMachine(isStatus);
 }

@@ -12,7 +12,7 @@ public sealed class MachinePanelTests
     static readonly (int, int)[] Plenty = { (Wheat, 20), (Egg, 20), (Milk, 20) };
 
     static Button CloseButton(MachineRig rig) =>
-        rig.Panel.GameObject.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "btnClose");
+        rig.Panel.GameObject.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "btnCloseMachine");
 
     [Fact]
     public void The_panel_shows_a_row_per_slot_of_the_machine_walked_up_to_and_frames_it_until_closed()
@@ -46,6 +46,26 @@ public sealed class MachinePanelTests
         Assert.Equal(new[] { true, true, false }, rig.Panel.ListProduce.Select(r => r.GameObject.ActiveSelf));
         Assert.Same(dairy.listProduce[1], rig.Row(1).item);
         Assert.Equal(dairy.Transform.Position, rig.Director.posCameraFollow.Position);
+    }
+
+    [Theory]
+    [InlineData(4, true, true)]
+    [InlineData(5, false, false)]
+    [InlineData(8, false, false)]
+    [InlineData(9, false, true)]
+    public void From_mission_5_the_panel_hides_the_HUD_buttons_and_gives_them_back_on_closing_once_the_tutorial_is_over(
+        int mission, bool shownWhileOpen, bool shownAfterClosing)
+    {
+        using var rig = new MachineRig(mission: mission);
+        rig.Settle();
+        var groups = UIController.instance.UIMain!.OffUIMachine;
+        Assert.NotEmpty(groups);
+        foreach (var g in groups) g.SetActive(true);
+
+        rig.Open(rig.Bakery);
+        Assert.All(groups, g => Assert.Equal(shownWhileOpen, g.ActiveSelf));
+        rig.Press(CloseButton(rig));
+        Assert.All(groups, g => Assert.Equal(shownAfterClosing, g.ActiveSelf));
     }
 
     [Fact]

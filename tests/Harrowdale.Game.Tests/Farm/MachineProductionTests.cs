@@ -143,6 +143,11 @@ public sealed class MachineProductionTests
         Assert.Equal("none", rig.Saved(FarmNames.Machine_Bakery, "statusProduct0"));
         Assert.Null(bakery.listProduce[0].objProduct);
         Assert.False(model.ActiveSelf, "the harvested product still stands on the tray");
+        // The product flies from the tray to the storage icon.
+        Assert.Equal(1, rig.Game.SoundsPlayed(Harrowdale.Effects.EffectManager.SoundProductCollected));
+        var breadIcon = rig.Data.dataProduct.listProduct[Bread].icon;
+        Assert.Contains(UIController.instance.canvas!.GameObject.GetComponentsInChildren<Harrowdale.Effects.ItemFlyOnUI>(),
+            f => f.GameObject.ActiveInHierarchy && f.GameObject.GetComponent<Harrowdale.Engine.Image>()?.Sprite == breadIcon);
 
         Assert.Equal(110f, bakery.time);
         Assert.Equal(StatusMachine.inProduce, bakery.listProduce[1].status);
