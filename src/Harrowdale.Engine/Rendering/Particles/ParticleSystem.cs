@@ -164,7 +164,13 @@ public sealed class ParticleSystem : Component
                 if (Loop) from = 0;
                 else { _emitting = false; from = duration; }
             }
-            else from = to;
+            else
+            {
+                // The rest of the frame fitted in this cycle. What "remaining" still holds is rounding
+                // crumbs too small to move "from", which would spin the guard out every frame.
+                from = to;
+                break;
+            }
         }
         _time = from;
         if (_emitting && !Loop && NothingLeftToEmit()) _emitting = false;

@@ -36,7 +36,7 @@ internal static class FarmScene
         manager.player = player.Transform;
         manager.objUnlockLevel4 = gate;
         manager.objArrow = arrow;
-        FarmZones.BuildAll(Pens.Working, except: FieldNames);
+        FarmZones.BuildAll((plan, zone) => Pens.Working(plan, zone) ?? FarmMachines.Working(plan, zone), except: FieldNames);
         MissionTargets.Fill(manager);
         FarmOrders.Build();
         FarmCustomers.Build();

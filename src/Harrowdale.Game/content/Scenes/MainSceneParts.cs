@@ -46,6 +46,7 @@ public static class MainSceneParts
             UiKit.Fill("Hud", root).Transform,
             UiKit.Fill("Popups", root).Transform);
         MainHud.Build(ui);
+        MachinePanel.Build(ui.Popups);
         MissionPanel.Build(ui);
         ui.Loading = LoadingScreen(root);
         ui.Noti = NoticeLine(root);

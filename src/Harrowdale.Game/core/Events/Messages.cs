@@ -1,4 +1,5 @@
 using Harrowdale.Engine;
+using Harrowdale.Farm;
 
 namespace Harrowdale.Core;
 
@@ -34,7 +35,7 @@ public sealed class MessageBuyMoreProduct
 public sealed class MessageUIMachine
 {
     /// <summary>The machine whose panel is shown; the machine puts itself here when the farmer walks in.</summary>
-    public object? machine;
+    public MachineController? machine;
 }
 
 /// <summary>Progress towards one mission.</summary>

@@ -135,11 +135,26 @@ public static class PlayerPrefSave
     /// <summary>Adds a signed count to a product's stock; no bound either way (callers check first).</summary>
     public static void ChangeTotalProduct(int idProduct, int count)
     {
-        string key = "TotalProduct" + SaveText.FormatInt(idProduct);
+        string key = ProductKey(idProduct);
         Prefs.SetInt(key, Prefs.GetInt(key, 0) + count);
     }
 
-    public static int GetTotalProduct(int idProduct) => Prefs.GetInt("TotalProduct" + SaveText.FormatInt(idProduct), 0);
+    public static int GetTotalProduct(int idProduct) => Prefs.GetInt(ProductKey(idProduct), 0);
+
+    // Open panels read stock ten times a second: each product's key is built once, not at every read.
+    static string[] _productKeys = Array.Empty<string>();
+
+    static string ProductKey(int idProduct)
+    {
+        var keys = _productKeys;
+        if ((uint)idProduct < (uint)keys.Length) return keys[idProduct];
+        if (idProduct < 0 || idProduct >= 1024) return "TotalProduct" + SaveText.FormatInt(idProduct);
+        var grown = new string[idProduct + 1];
+        for (int i = 0; i < grown.Length; i++) grown[i] = i < keys.Length ? keys[i] : "TotalProduct" + SaveText.FormatInt(i);
+        // Stages on other threads may grow it at the same time; both build the same keys.
+        _productKeys = grown;
+        return grown[idProduct];
+    }
 
     // ---- decorations ----
 
