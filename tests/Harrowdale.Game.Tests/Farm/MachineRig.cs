@@ -256,7 +256,8 @@ public sealed class MachineRig : IDisposable
         texts[112].eng = "Pumpkin Pie";
         texts[113].eng = "Cheese";
         texts[114].eng = "Butter";
-        return data;
+        // The rest of the farm (locked pens and trees, the tutorial order) refers to ids past these.
+        return TestGame.WithFarmProducts(data);
     }
 
     static MachineRecipe Recipe(int product, params (int id, int need)[] materials) => new()

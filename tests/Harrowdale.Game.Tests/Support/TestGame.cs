@@ -224,7 +224,7 @@ public sealed class TestGame : IDisposable
     });
 
     /// <summary>Stand-ins unlock at no reachable level and weigh nothing in orders, so they stay out of the way.</summary>
-    static GameData WithFarmProducts(GameData data)
+    internal static GameData WithFarmProducts(GameData data)
     {
         int last = 0;
         foreach (var z in FarmNames.Zones) last = Math.Max(last, Math.Max(z.IdProduct, z.IdFood));
