@@ -26,6 +26,9 @@ internal static class FarmScene
         SceneParts.Part("Post_R", gate.Transform, Primitive.Cube, Color.FromHex("#8B5A2B"), new Vector3(1.5f, 0.75f, 0), new Vector3(0.3f, 1.5f, 0.3f));
         SceneParts.Part("Board", gate.Transform, Primitive.Cube, Color.FromHex("#C8A165"), new Vector3(0, 1.2f, 0), new Vector3(3.2f, 0.5f, 0.1f));
 
+        FarmTrees.Build();
+        FarmBuildings.Build();
+
         var arrow = SceneParts.Part("Arrow", null, Primitive.Cone, Color.FromHex("#FFD23F"), new Vector3(0, 2.6f, 0), new Vector3(0.5f, 0.8f, 0.5f));
         arrow.SetActive(false);
 

@@ -22,6 +22,7 @@ public static class MainSceneParts
     {
         "Harrowdale", "Loading the farm…", "0123456789%", "Advert", "Skip", "Collect reward", "Done",
         "Watch to the end for your reward", "Fresh eggs at the Harrowdale market!", "Offline", NoConnectionText,
+        StoragePanel.Glyphs,
     };
 
     /// <summary>The HUD canvas and everything on it.</summary>
@@ -44,6 +45,8 @@ public static class MainSceneParts
             canvas,
             UiKit.Fill("Hud", root).Transform,
             UiKit.Fill("Popups", root).Transform);
+        StoragePanel.Build(ui.Popups);
+        TreePanel.Build(ui.Popups);
         ui.Loading = LoadingScreen(root);
         ui.Noti = NoticeLine(root);
         ui.Offline = OfflineOverlay(root);
