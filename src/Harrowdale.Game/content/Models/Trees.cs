@@ -20,8 +20,13 @@ public static class TreeModels
     public const float CrownPivot = 1.7f;
     /// <summary>Centre of the crown above its pivot.</summary>
     public const float CrownRise = 0.9f;
-    /// <summary>Half the width of the tree's area, where the farmer is offered the tree.</summary>
-    public const float AreaHalf = 2.4f;
+    /// <summary>
+    /// Half the width of the tree's area. Trees stand 4 apart in a row; their areas leave a gap wider
+    /// than the farmer, so he is never in two at once.
+    /// </summary>
+    public const float AreaHalf = 1.6f;
+    /// <summary>Half the area's depth: nothing stands in front of or behind the orchard row.</summary>
+    public const float AreaHalfDepth = 2.4f;
     public const float TimerHeight = 4.6f;
     public const int CameraViewPriority = 25;
 
@@ -98,7 +103,7 @@ public static class TreeModels
         var area = go.AddComponent<BoxCollider>();
         area.IsTrigger = true;
         area.Center = new Vector3(0, 1, 0);
-        area.Size = new Vector3(AreaHalf * 2, 2, AreaHalf * 2);
+        area.Size = new Vector3(AreaHalf * 2, 2, AreaHalfDepth * 2);
 
         go.SetActive(true);
         return tree;
