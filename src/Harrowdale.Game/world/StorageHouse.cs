@@ -45,6 +45,8 @@ public sealed class StorageHouse : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (!_farmer.Enter(other) || PlayerPrefSave.IdMissionCurrent <= MissionShown) return;
+        // Scaled to nothing, the area is a point that a farmer standing on it still touches.
+        if (PlayerPrefSave.LevelCurrent < LevelOpen) return;
         this.PostEvent(EventID.OnShowUIStorage, posZoom ?? Transform);
         AreaRing.Grow(objCircle, originScale);
     }
