@@ -50,6 +50,18 @@ public abstract class BaseFarm : Component
         }
     }
 
+    /// <summary>
+    /// Gems to finish a wait at once: one per whole minute left, at least 1 and at most 1000
+    /// (59 s cost 1, 125 s cost 2, 3600 s cost 60).
+    /// </summary>
+    public static int GemPriceOfTime(float secondsLeft)
+    {
+        // Compared as floats first: a day-long wait or a NaN never reaches the integer cast.
+        if (!(secondsLeft >= 120)) return 1;
+        if (secondsLeft >= 60000) return 1000;
+        return (int)secondsLeft / 60;
+    }
+
     // ---- saved state by position ----
 
     /// <summary>Base key followed by this object's world x and z; the height takes no part.</summary>

@@ -213,10 +213,14 @@ public sealed class SqlitePreferencesTests : IDisposable
     public void The_log_is_checkpointed_in_the_background_and_emptied_on_dispose()
     {
         var prefs = new SqlitePreferences(_dir, null, checkpointEveryCommits: 20, checkpointInterval: TimeSpan.FromHours(1));
-        for (int i = 0; i < 50; i++) prefs.SetInt("TotalProduct" + i, i);
-        var until = DateTime.UtcNow.AddSeconds(20);
-        while (prefs.CheckpointsRun < 2 && DateTime.UtcNow < until) Thread.Sleep(5);
-        Assert.True(prefs.CheckpointsRun >= 2, $"checkpoints run: {prefs.CheckpointsRun}");
+        // Two rounds of commits, each past the mark, each followed by a background checkpoint.
+        for (int round = 0; round < 2; round++)
+        {
+            for (int i = round * 25; i < round * 25 + 25; i++) prefs.SetInt("TotalProduct" + i, i);
+            var until = DateTime.UtcNow.AddSeconds(30);
+            while (prefs.CheckpointsRun < round + 1 && DateTime.UtcNow < until) Thread.Sleep(5);
+            Assert.True(prefs.CheckpointsRun >= round + 1, $"round {round}: checkpoints run: {prefs.CheckpointsRun}");
+        }
         prefs.Dispose();
 
         Assert.True(!File.Exists(DbPath + "-wal") || new FileInfo(DbPath + "-wal").Length == 0, "the log still holds frames after dispose");

@@ -29,6 +29,9 @@ public sealed class TreeRig : IDisposable
             prefs.SetInt("CountPlayGame", 1);
             prefs.SetString("Gem", gems.ToString(CultureInfo.InvariantCulture));
         }
+        // The orchard is bought: every tree stands in an open zone.
+        foreach (var zone in FarmNames.Zones)
+            if (zone.Kind == ZoneKind.Tree) prefs.SetInt("UnlockItem" + zone.Name, 1);
         Game = new TestGame(data ?? Data(), prefs, boot: false);
         if (boot) Start();
     }

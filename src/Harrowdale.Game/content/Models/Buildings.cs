@@ -11,9 +11,9 @@ namespace Harrowdale.Content;
 /// </summary>
 public static class BuildingModels
 {
-    /// <summary>How far in front of a door its area and ring lie.</summary>
-    public const float DoorStep = 3.6f;
-    public const float RingSize = 2.6f;
+    /// <summary>How far in front of a door its area and ring lie: on the doorstep, so passing by does not count.</summary>
+    public const float DoorStep = 3.2f;
+    public const float RingSize = 2.2f;
 
     static readonly Color Ring = Color.FromHex("#FFE28A");
     static readonly Color Wood = Color.FromHex("#8B5A2B");
@@ -40,8 +40,8 @@ public static class BuildingModels
         SceneParts.Part("Step", t, Primitive.Cube, WoodDark, new Vector3(0, 0.06f, 3.5f), new Vector3(1.8f, 0.12f, 0.4f));
 
         var house = root.AddComponent<MainHouse>();
-        house.objCircle = RingOnGround(t, DoorStep + 0.4f);
-        Area(root, DoorStep + 0.4f);
+        house.objCircle = RingOnGround(t, DoorStep);
+        Area(root, DoorStep);
         root.SetActive(true);
         return house;
     }

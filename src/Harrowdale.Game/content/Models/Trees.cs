@@ -71,16 +71,13 @@ public static class TreeModels
     };
 
     /// <summary>
-    /// A zone root named <paramref name="name"/> at <paramref name="place"/>, holding the tree as its
-    /// child 0 with <paramref name="fruitCount"/> fruit of <paramref name="idProduct"/>. The tree
-    /// restores itself from the save when it starts.
+    /// A tree with <paramref name="fruitCount"/> fruit of <paramref name="idProduct"/>, standing at
+    /// the origin of <paramref name="zone"/> (its zone's root, at the zone's place). The tree restores
+    /// itself from the save when it first wakes, which a locked zone puts off until it is bought.
     /// </summary>
-    public static TreeController Tree(string name, Transform? parent, FarmLayout.Place place, int idProduct, int fruitCount)
+    public static TreeController Tree(Transform zone, int idProduct, int fruitCount)
     {
-        var zone = SceneParts.Empty(name, parent, place.Position);
-        zone.Transform.LocalEulerAngles = new Vector3(0, place.Yaw, 0);
-
-        var go = new GameObject("Tree", zone.Transform);
+        var go = new GameObject("Tree", zone);
         // Wired while inactive, so the controller wakes with every field in place.
         go.SetActive(false);
         var t = go.Transform;

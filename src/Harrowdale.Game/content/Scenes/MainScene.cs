@@ -17,7 +17,8 @@ internal static class MainScene
         new GameObject("LanguageManager").AddComponent<LanguageManager>();
         AudioSetup.CreateAudioManager();
 
-        MainSceneParts.BuildInterface();
+        var ui = MainSceneParts.BuildInterface();
+        BuildActionPanel(ui);
         new GameObject("GameScene").AddComponent<GameScene>();
 
         new GameObject("DataManager").AddComponent<DataManager>();
@@ -64,4 +65,7 @@ internal static class MainScene
         image.RaycastTarget = false;
         return rect;
     }
+
+    /// <summary>The farmer's next step at a field, pen or tree, among the popups.</summary>
+    static void BuildActionPanel(MainInterface ui) => ActionPanel.Build(ui.Popups);
 }

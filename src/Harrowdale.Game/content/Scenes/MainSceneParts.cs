@@ -45,6 +45,7 @@ public static class MainSceneParts
             canvas,
             UiKit.Fill("Hud", root).Transform,
             UiKit.Fill("Popups", root).Transform);
+        MissionPanel.Build(ui);
         StoragePanel.Build(ui.Popups);
         TreePanel.Build(ui.Popups);
         ui.Loading = LoadingScreen(root);

@@ -1,20 +1,19 @@
 using Harrowdale.Core;
+using Harrowdale.Engine;
 
 namespace Harrowdale.Content;
 
-/// <summary>The orchard: a tree for every tree zone of the plan, at its place, with its fruit count.</summary>
+/// <summary>The orchard: each tree zone of the plan gets its tree, with the zone's fruit and count, as its working object.</summary>
 internal static class FarmTrees
 {
-    public static void Build()
+    /// <summary>The zone builder's hook: a tree under a tree zone's root, nothing for other kinds.</summary>
+    public static GameObject? Working(ZonePlan zone, Transform root)
     {
+        if (zone.Kind != ZoneKind.Tree) return null;
+        // A catalogue without this fruit (the small catalogues of tests) has no such tree to grow;
+        // the shipped catalogue holds every fruit of the plan.
         int products = DataManager.instance?.dataProduct.listProduct.Count ?? 0;
-        foreach (var zone in FarmNames.Zones)
-        {
-            if (zone.Kind != ZoneKind.Tree) continue;
-            // A catalogue without this fruit (the small catalogues of tests) has no such tree to grow;
-            // the shipped catalogue holds every fruit of the plan.
-            if (zone.IdProduct >= products) continue;
-            TreeModels.Tree(zone.Name, null, FarmLayout.Of(zone.Name), zone.IdProduct, zone.Count);
-        }
+        if (zone.IdProduct >= products) return null;
+        return TreeModels.Tree(root, zone.IdProduct, zone.Count).GameObject;
     }
 }

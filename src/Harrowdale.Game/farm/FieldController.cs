@@ -1,0 +1,355 @@
+using Harrowdale.Core;
+using Harrowdale.Effects;
+using Harrowdale.Engine;
+using Harrowdale.World;
+
+namespace Harrowdale.Farm;
+
+/// <summary>
+/// A crop field: plots that are sown, grow and are harvested together. Walking in offers the next
+/// step on the action panel; the farmer then works the plots by walking over them in the matching
+/// status. The field keeps its status and the growth left, and catches up with the time the game
+/// was away.
+/// </summary>
+public sealed class FieldController : BaseFarm
+{
+    public const string KeyStatus = "statusField";
+    public const string KeyTime = "TimeCooldown";
+    public const string TagPlayer = "MainPlayer";
+    /// <summary>Below this mission the tutorial runs: growth takes 2 s and no skips are offered.</summary>
+    public const int MissionSkipOffers = 2;
+    public const float TutorialGrowSeconds = 2f;
+    public const int TextNotEnoughGems = 52;
+
+    // A boxed status per post would be garbage every physics step while the farmer harvests.
+    static readonly object BoxedFree = StatusPlayer.free;
+    static readonly object BoxedSow = StatusPlayer.gieohat;
+    static readonly object BoxedHarvest = StatusPlayer.thuhoach;
+    static readonly object BoxedWater = StatusPlayer.tuoinuoc;
+
+    public ItemOnField[] ListItemOnField = Array.Empty<ItemOnField>();
+    /// <summary>Its designer value is the status of a field that has never been saved.</summary>
+    public StatusField currentStatus;
+    public bool playerOnField;
+    /// <summary>Switched by <see cref="ActionFarmerAuto"/> and <see cref="TurnOffAutoFarmer"/>; nothing reads it.</summary>
+    public bool isAuto;
+    /// <summary>Fill of the growth display.</summary>
+    public Image imgTime = null!;
+    /// <summary>The growth display over the field, shown while it grows.</summary>
+    public GameObject objTimer = null!;
+    /// <summary>A staff farmer standing by the field; the field itself never uses it.</summary>
+    public GameObject? objStaff;
+    /// <summary>Watering has been paid for and the farmer may water the plots.</summary>
+    public bool watering;
+    public int idProduct;
+    public DataManager dataManager = null!;
+    /// <summary>The tutorial field starts ripe when it has never been saved.</summary>
+    public bool isTut;
+    /// <summary>Gem price of watering, worked out when the offer is made.</summary>
+    public int gemReduce;
+
+    PlayerController? _farmer;
+    // The farmer brings his body and his work collider; the area counts as left when the last one is out.
+    int _playerContacts;
+    Action _sowStep = null!, _harvestStep = null!, _useGemWater = null!, _useAdsHarvest = null!;
+    Action _growthTick = null!, _growthEnd = null!, _restoreTick = null!, _restoreEnd = null!;
+
+    protected override void Awake()
+    {
+        _sowStep = SowStep;
+        _harvestStep = HarvestStep;
+        _useGemWater = UseGemWater;
+        _useAdsHarvest = UseAdsHarvest;
+        _growthTick = GrowthTick;
+        _growthEnd = GrowthEnd;
+        _restoreTick = RestoreTick;
+        _restoreEnd = RestoreEnd;
+    }
+
+    protected override void Start()
+    {
+        objTimer.SetActive(false);
+        dataManager = DataManager.instance;
+        for (int i = 0; i < ListItemOnField.Length; i++)
+        {
+            var plot = ListItemOnField[i];
+            plot.fieldController = this;
+            plot.LoadSaveGame();
+        }
+        LoadSaveGame();
+        ChangeItemOnField(currentStatus);
+    }
+
+    protected override void OnDisable() => _playerContacts = 0;
+
+    ItemProduct Product => dataManager.dataProduct.listProduct[idProduct];
+
+    /// <summary>The farmer's current work status, which decides what a plot under him does.</summary>
+    internal StatusPlayer FarmerStatus => Farmer?.currentStatusPlayer ?? StatusPlayer.none;
+
+    PlayerController? Farmer
+    {
+        get
+        {
+            if (_farmer != null && !_farmer.IsDestroyed) return _farmer;
+            var manager = GameManager.instance;
+            _farmer = manager != null && manager.player != null ? manager.player.GameObject.GetComponent<PlayerController>() : null;
+            return _farmer;
+        }
+    }
+
+    void LoadSaveGame()
+    {
+        string saved = GetValueStringFollowPosition(KeyStatus, "");
+        if (saved.Length == 0)
+        {
+            if (isTut) currentStatus = StatusField.havest;
+            return;
+        }
+        currentStatus = ParseStatus(saved);
+        if (currentStatus != StatusField.growing) return;
+
+        // Seconds since the game was last paused or quit, also after a visit to the decoration room.
+        int offline = CurrencyManager.Offline(PlayerPrefSave.TimeExit);
+        float remaining = GetValueFloatFollowPosition(KeyTime, 0);
+        if (!(remaining > offline))
+        {
+            currentStatus = StatusField.havest;
+            return;
+        }
+        objTimer.SetActive(true);
+        imgTime.FillAmount = 0;
+        StartCountDownTime(remaining - offline, _restoreEnd, null, _restoreTick);
+    }
+
+    /// <summary>Saved names only; anything else (a number, another spelling) reads as free.</summary>
+    static StatusField ParseStatus(string saved) => saved switch
+    {
+        "growing" => StatusField.growing,
+        "havest" => StatusField.havest,
+        _ => StatusField.free,
+    };
+
+    /// <summary>Sets the status, shows it on every plot and saves it.</summary>
+    public void ChangeItemOnField(StatusField statusField)
+    {
+        currentStatus = statusField;
+        for (int i = 0; i < ListItemOnField.Length; i++) ListItemOnField[i].StatusItemOnField(currentStatus);
+        SaveFollowPosition(KeyStatus, StatusName(currentStatus));
+    }
+
+    static string StatusName(StatusField status) => status switch
+    {
+        StatusField.growing => "growing",
+        StatusField.havest => "havest",
+        _ => "free",
+    };
+
+    // ---- the farmer in the area ----
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.GameObject.CompareTag(TagPlayer)) return;
+        if (_playerContacts++ > 0) return;
+
+        playerOnField = true;
+        ShowWorkCollider(true);
+        switch (currentStatus)
+        {
+            case StatusField.havest:
+                PostHarvestOffer();
+                break;
+            case StatusField.growing:
+                if (PlayerPrefSave.IdMissionCurrent < MissionSkipOffers) break;
+                gemReduce = GemPriceOfTime(time);
+                PostSkipOffers();
+                break;
+            default:
+                PostSowOffer();
+                break;
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (!other.GameObject.CompareTag(TagPlayer) || _playerContacts == 0) return;
+        if (--_playerContacts > 0) return;
+
+        ShowWorkCollider(false);
+        PostAnim(BoxedFree);
+        playerOnField = false;
+        this.PostEvent(EventID.OnShowUIAction, new MessageUIAction { isShow = false });
+        watering = false;
+    }
+
+    void ShowWorkCollider(bool show)
+    {
+        var work = Farmer?.colliderAction;
+        if (work != null) work.SetActive(show);
+    }
+
+    // ---- the cycle ----
+
+    /// <summary>Starts the growth once every plot holds a crop.</summary>
+    public void CheckChangeStatusGrow()
+    {
+        // Only a free field can start growing; a second countdown would run beside the first.
+        if (currentStatus != StatusField.free) return;
+        for (int i = 0; i < ListItemOnField.Length; i++)
+            if (!ListItemOnField[i].onTree) return;
+
+        bool tutorial = PlayerPrefSave.IdMissionCurrent < MissionSkipOffers;
+        float duration = tutorial ? TutorialGrowSeconds : Product.timeProduce;
+        gemReduce = GemPriceOfTime(duration);
+        this.PostEvent(EventID.OnShowUIAction, new MessageUIAction { isShow = false });
+        if (!tutorial) PostSkipOffers();
+        ChangeItemOnField(StatusField.growing);
+        if (playerOnField) PostAnim(BoxedFree);
+        objTimer.SetActive(true);
+        imgTime.FillAmount = 0;
+        StartCountDownTime(duration, _growthEnd, null, _growthTick);
+        // The ticks save what is left; until the first one, the save would hold the last growth's end.
+        SaveFollowPosition(KeyTime, time);
+    }
+
+    /// <summary>After a plot is harvested: keeps the farmer harvesting, and frees the field when the last crop is in.</summary>
+    public void CheckChangeStatusFree()
+    {
+        if (playerOnField)
+        {
+            PostAnim(BoxedHarvest);
+            watering = false;
+        }
+        for (int i = 0; i < ListItemOnField.Length; i++)
+            if (ListItemOnField[i].onTree) return;
+        if (playerOnField)
+        {
+            PostAnim(BoxedFree);
+            PostSowOffer();
+        }
+        ChangeItemOnField(StatusField.free);
+    }
+
+    /// <summary>After a plot is watered: once every plot is, the growth ends at the next tick.</summary>
+    public void CheckWaterAll()
+    {
+        for (int i = 0; i < ListItemOnField.Length; i++)
+            if (!ListItemOnField[i].isWater) return;
+        if (playerOnField) PostAnim(BoxedFree);
+        time = 1;
+    }
+
+    public void ActionFarmerAuto() => isAuto = true;
+
+    public void TurnOffAutoFarmer() => isAuto = false;
+
+    void GrowthTick()
+    {
+        TweenFill();
+        SaveFollowPosition(KeyTime, time);
+    }
+
+    void RestoreTick()
+    {
+        SaveFollowPosition(KeyTime, time);
+        TweenFill();
+    }
+
+    void TweenFill()
+    {
+        float full = Product.timeProduce;
+        float to = full > 0 ? (full - time) / full : 1;
+        imgTime.TweenFill(to, 1);
+    }
+
+    void GrowthEnd()
+    {
+        objTimer.SetActive(false);
+        if (currentStatus != StatusField.growing) return;
+        ChangeItemOnField(StatusField.havest);
+        if (playerOnField)
+        {
+            watering = false;
+            PostHarvestOffer();
+        }
+    }
+
+    void RestoreEnd()
+    {
+        objTimer.SetActive(false);
+        if (currentStatus != StatusField.growing) return;
+        // A farmer standing in the field goes straight to harvesting.
+        ChangeItemOnField(StatusField.havest);
+        CheckChangeStatusFree();
+    }
+
+    // ---- the panel's buttons ----
+
+    void SowStep()
+    {
+        PostAnim(BoxedSow);
+        CheckChangeStatusGrow();
+    }
+
+    void HarvestStep()
+    {
+        PostAnim(BoxedHarvest);
+        CheckChangeStatusFree();
+    }
+
+    void UseGemWater()
+    {
+        if (PlayerPrefSave.Gem >= gemReduce)
+        {
+            UIController.instance.ChangeGem(-gemReduce);
+            PostAnim(BoxedWater);
+            watering = true;
+        }
+        else if (NotiManager.instance != null)
+        {
+            NotiManager.instance.ShowNoti(LanguageManager.instance?.GetValueLanguage(TextNotEnoughGems) ?? "");
+        }
+    }
+
+    /// <summary>The advert was watched: the growth ends at the next tick.</summary>
+    void UseAdsHarvest() => time = 1;
+
+    // ---- posts ----
+
+    void PostAnim(object status) => this.PostEvent(EventID.OnChangeAnimPlayer, status);
+
+    void PostSowOffer() => this.PostEvent(EventID.OnShowUIAction, new MessageUIAction
+    {
+        isShow = true,
+        isShowOne = true,
+        actionPlayer = AllActionPlayer.Seed,
+        icon = Product.icon,
+        action = _sowStep,
+    });
+
+    void PostHarvestOffer() => this.PostEvent(EventID.OnShowUIAction, new MessageUIAction
+    {
+        isShow = true,
+        isShowOne = true,
+        actionPlayer = AllActionPlayer.Harvest,
+        action = _harvestStep,
+    });
+
+    /// <summary>Watering first, then the advert: the panel rewards the last message it heard.</summary>
+    void PostSkipOffers()
+    {
+        this.PostEvent(EventID.OnShowUIAction, new MessageUIAction
+        {
+            isShow = true,
+            actionPlayer = AllActionPlayer.Water,
+            count = gemReduce,
+            action = _useGemWater,
+        });
+        this.PostEvent(EventID.OnShowUIAction, new MessageUIAction
+        {
+            isShow = true,
+            actionPlayer = AllActionPlayer.HarvestAds,
+            action = _useAdsHarvest,
+        });
+    }
+}

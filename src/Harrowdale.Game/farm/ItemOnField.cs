@@ -1,0 +1,144 @@
+using Harrowdale.Core;
+using Harrowdale.Engine;
+using Harrowdale.World;
+
+namespace Harrowdale.Farm;
+
+/// <summary>
+/// One plot of a crop field. The farmer works it by standing on it in the status the field's step
+/// gave him; a staff farmer walking onto it sows or clears it without any reward.
+/// </summary>
+public sealed class ItemOnField : BaseFarm
+{
+    public const string KeyStatus = "StatusItemOnField";
+    public const string TagStaff = "FarmStaff";
+    public const int MissionSow = 0;
+    public const int MissionHarvest = 1;
+
+    static readonly List<int> WorkSounds = new() { 9, 10, 11 };
+
+    /// <summary>Entry 0 the young crop, entry 1 the ripe one.</summary>
+    public GameObject[] objStatus = Array.Empty<GameObject>();
+    public FieldController fieldController = null!;
+    /// <summary>Holds a crop, sown or ripe.</summary>
+    public bool onTree;
+    /// <summary>Watered during this growth; not saved.</summary>
+    public bool isWater;
+    /// <summary>A tutorial plot holds a crop when it has never been saved.</summary>
+    public bool isTut;
+
+    public void LoadSaveGame()
+    {
+        string saved = GetValueStringFollowPosition(KeyStatus, isTut ? "true" : "false");
+        onTree = bool.TryParse(saved, out bool holds) && holds;
+    }
+
+    /// <summary>Shows what the field's status means for this plot.</summary>
+    public void StatusItemOnField(StatusField statusField)
+    {
+        HideAll();
+        switch (statusField)
+        {
+            case StatusField.havest:
+                if (onTree) Show(1);
+                isWater = false;
+                break;
+            case StatusField.growing:
+                Show(0);
+                break;
+            default:
+                onTree = false;
+                Save();
+                break;
+        }
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        var field = fieldController;
+        if (field == null || !other.GameObject.CompareTag(FieldController.TagPlayer)) return;
+        var farmer = field.FarmerStatus;
+
+        if (field.currentStatus == StatusField.growing && field.watering && !isWater && farmer == StatusPlayer.tuoinuoc)
+        {
+            isWater = true;
+            Hide(0);
+            Show(1);
+            field.CheckWaterAll();
+            Save();
+        }
+
+        if (field.currentStatus == StatusField.free && farmer == StatusPlayer.gieohat)
+        {
+            if (!onTree)
+            {
+                PlayWorkSound();
+                this.PostEvent(EventID.OnUpdateMission, new MessageMission { id = MissionSow, count = 1 });
+                onTree = true;
+                // Standing on a sown plot changes nothing, so the store is written once per sowing.
+                Save();
+            }
+            Show(0);
+            field.CheckChangeStatusGrow();
+        }
+
+        if (field.currentStatus == StatusField.havest && farmer == StatusPlayer.thuhoach)
+        {
+            HideAll();
+            if (onTree)
+            {
+                // One unit per plot, whatever a batch of the product counts.
+                UIController.instance.ChangeProduct(field.idProduct, 1);
+                this.PostEvent(EventID.OnChangeExp, field.dataManager.dataProduct.listProduct[field.idProduct].exp);
+                onTree = false;
+                Save();
+                PlayWorkSound();
+                this.PostEvent(EventID.OnUpdateMission, new MessageMission { id = MissionHarvest, count = 1 });
+            }
+            field.CheckChangeStatusFree();
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var field = fieldController;
+        if (field == null || !other.GameObject.CompareTag(TagStaff)) return;
+        switch (field.currentStatus)
+        {
+            case StatusField.havest:
+                HideAll();
+                if (onTree)
+                {
+                    onTree = false;
+                    Save();
+                }
+                break;
+            case StatusField.free:
+                if (!onTree) PlayWorkSound();
+                onTree = true;
+                Show(0);
+                Save();
+                field.CheckChangeStatusGrow();
+                break;
+        }
+    }
+
+    void Save() => SaveFollowPosition(KeyStatus, onTree ? "True" : "False");
+
+    void HideAll()
+    {
+        for (int i = 0; i < objStatus.Length; i++) objStatus[i].SetActive(false);
+    }
+
+    void Show(int entry)
+    {
+        if (entry < objStatus.Length) objStatus[entry].SetActive(true);
+    }
+
+    void Hide(int entry)
+    {
+        if (entry < objStatus.Length) objStatus[entry].SetActive(false);
+    }
+
+    static void PlayWorkSound() => AudioManager.instance?.PlayRandomSound(WorkSounds);
+}

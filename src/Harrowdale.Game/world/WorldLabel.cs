@@ -1,0 +1,153 @@
+using System.Numerics;
+using Harrowdale.Engine;
+
+namespace Harrowdale.World;
+
+/// <summary>
+/// A line of text that stands at a point of the farm, like lettering painted on a sign: it is
+/// drawn on the farm's label layer where the point shows on the screen and grows and shrinks with
+/// the point's distance, so it keeps its size against the sign it sits on. It shows only while its
+/// object is active; its text is rebuilt only when <see cref="Value"/> changes.
+/// </summary>
+public sealed class WorldLabel : Component
+{
+    /// <summary>Canvas units per world unit at which the label is drawn at its own size.</summary>
+    public const float DesignUnitsPerWorldUnit = 48f;
+    const float MinScale = 0.35f, MaxScale = 2.2f;
+
+    public float fontSize = 30;
+    public Color color = Color.White;
+    public Color outline = Color.Clear;
+    public bool bold = true;
+    /// <summary>Size of the text's box in world units; long texts wrap and shrink to fit it.</summary>
+    public Vector2 size = new(2f, 0.6f);
+
+    /// <summary>The text drawn on the label layer (made when the label wakes).</summary>
+    public Text? text;
+    string _value = "";
+
+    public string Value
+    {
+        get => _value;
+        set
+        {
+            value ??= "";
+            if (_value == value) return;
+            _value = value;
+            if (text != null) text.Value = value;
+        }
+    }
+
+    protected override void Awake()
+    {
+        var layer = WorldLabelCanvas.Ensure();
+        var go = new GameObject(GameObject.Name, layer.Transform, rectTransform: true);
+        var rt = go.RectTransform!;
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = size * DesignUnitsPerWorldUnit;
+        text = go.AddComponent<Text>();
+        text.Value = _value;
+        text.FontSize = fontSize;
+        text.Color = color;
+        text.OutlineColor = outline;
+        text.Bold = bold;
+        text.Wrap = true;
+        text.AutoSize = true;
+        text.Alignment = TextAlignment.Center;
+        go.SetActive(false);
+    }
+
+    protected override void OnEnable()
+    {
+        if (text == null || text.IsDestroyed) return;
+        text.GameObject.SetActive(true);
+        Place();
+    }
+
+    protected override void OnDisable()
+    {
+        if (text != null && !text.IsDestroyed) text.GameObject.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (text != null && !text.GameObject.IsDestroyed) GameObject.Destroy(text.GameObject);
+    }
+
+    protected override void LateUpdate() => Place();
+
+    /// <summary>Puts the text over the label's point as the main camera sees it; hides it behind the camera.</summary>
+    public void Place()
+    {
+        if (text == null || text.IsDestroyed) return;
+        var rt = text.RectTransform;
+        var cam = Camera.Main;
+        var layer = rt.Parent as RectTransform;
+        if (cam == null || layer == null)
+        {
+            rt.LocalScale = Vector3.Zero;
+            return;
+        }
+        var world = Transform.Position;
+        if (!RectTransformUtil.TryWorldToCanvasPosition(cam, world, layer, out var at))
+        {
+            rt.LocalScale = Vector3.Zero;
+            return;
+        }
+        rt.AnchoredPosition = at;
+        float depth = cam.WorldToScreenPoint(world).Z;
+        float s = Math.Clamp(UnitsPerWorldUnit(cam, layer, depth) / DesignUnitsPerWorldUnit, MinScale, MaxScale);
+        rt.LocalScale = new Vector3(s, s, 1);
+    }
+
+    /// <summary>How many canvas units one world unit spans at <paramref name="depth"/> in front of the camera.</summary>
+    static float UnitsPerWorldUnit(Camera cam, RectTransform layer, float depth)
+    {
+        float halfHeight = MathF.Max(depth, 0.01f) * MathF.Tan(cam.FieldOfView * MathUtil.Deg2Rad * 0.5f);
+        float canvasHeight = layer.Size.Y;
+        return canvasHeight / (2f * halfHeight);
+    }
+}
+
+/// <summary>
+/// The farm's label layer: a screen canvas under the HUD that carries every <see cref="WorldLabel"/>'s
+/// text. It belongs to the scene that was being built when the first label woke, and goes with it.
+/// </summary>
+public sealed class WorldLabelCanvas : Component
+{
+    public const string ObjectName = "WorldLabels";
+    /// <summary>Under the main interface, whose canvas draws at order 0.</summary>
+    public const int Order = -10;
+
+    public static WorldLabelCanvas? instance { get; private set; }
+
+    public Canvas canvas = null!;
+
+    protected override void Awake()
+    {
+        instance = this;
+        canvas = GetComponent<Canvas>()!;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>The label layer, made now when there is none.</summary>
+    public static WorldLabelCanvas Ensure()
+    {
+        if (instance != null && !instance.IsDestroyed) return instance;
+        var go = new GameObject(ObjectName, null, rectTransform: true);
+        go.SetActive(false);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.SortingOrder = Order;
+        var scaler = go.AddComponent<CanvasScaler>();
+        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = new Vector2(1280, 720);
+        scaler.MatchWidthOrHeight = 0.5f;
+        var layer = go.AddComponent<WorldLabelCanvas>();
+        go.SetActive(true);
+        return layer;
+    }
+}
