@@ -67,6 +67,8 @@ public sealed class ChestOnMap : Component
 
     void Hop()
     {
+        // Scaled to nothing below its level, the chest has nobody to catch the eye of.
+        if (PlayerPrefSave.LevelCurrent < LevelShown) return;
         chest.TweenLocalMoveY(originPos.Y + HopHeight, 0.5f).OnComplete(_land);
         chest.TweenScale(originScale * Swell, 0.5f).SetEase(Ease.OutBounce).OnComplete(_settle);
         chest.TweenShakeRotation(0.5f, 10f, 10, 20f, fadeOut: true).SetDelay(0.2f).OnComplete(_straighten);
