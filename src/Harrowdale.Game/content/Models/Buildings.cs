@@ -14,6 +14,8 @@ public static class BuildingModels
     /// <summary>How far in front of a door its area and ring lie: on the doorstep, so passing by does not count.</summary>
     public const float DoorStep = 3.2f;
     public const float RingSize = 2.2f;
+    /// <summary>Scale of the chest's model; its hop of 3 units is that much lower on the farm.</summary>
+    public const float ChestSize = 0.8f;
 
     static readonly Color Ring = Color.FromHex("#FFE28A");
     static readonly Color Wood = Color.FromHex("#8B5A2B");
@@ -83,13 +85,13 @@ public static class BuildingModels
 
     /// <summary>
     /// A treasure chest: a wooden box with gold bands and a hinged lid, in a glowing circle. The
-    /// model sits at half size and faces the camera.
+    /// model is built at <see cref="ChestSize"/> and faces the camera.
     /// </summary>
     public static ChestOnMap TreasureChest(string name, Transform? parent, FarmLayout.Place place)
     {
         var root = Root(name, parent, place);
         var model = SceneParts.Empty("Model", root.Transform, Vector3.Zero);
-        model.Transform.LocalScale = new Vector3(0.5f);
+        model.Transform.LocalScale = new Vector3(ChestSize);
         model.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
 
         var gold = Color.FromHex("#F2C230");

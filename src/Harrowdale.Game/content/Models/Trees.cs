@@ -17,7 +17,7 @@ public static class TreeModels
     public const int Apple = 11, Orange = 16, Cherry = 22;
 
     /// <summary>Height of the trunk top, where the crown sways from.</summary>
-    public const float CrownPivot = 1.7f;
+    public const float CrownPivot = 2.1f;
     /// <summary>Centre of the crown above its pivot.</summary>
     public const float CrownRise = 0.9f;
     /// <summary>
@@ -27,7 +27,7 @@ public static class TreeModels
     public const float AreaHalf = 1.6f;
     /// <summary>Half the area's depth: nothing stands in front of or behind the orchard row.</summary>
     public const float AreaHalfDepth = 2.4f;
-    public const float TimerHeight = 4.6f;
+    public const float TimerHeight = 5f;
     public const int CameraViewPriority = 25;
 
     static readonly Color Bark = Color.FromHex("#7A4E2A");
@@ -222,11 +222,14 @@ public static class TreeModels
         return (timer, img);
     }
 
-    /// <summary>The harvest view: in front of the tree, a little above the crown's middle, looking at it.</summary>
+    /// <summary>
+    /// The harvest view: in front of the tree and above it, looking down at the crown, so the farmer
+    /// below the crown stays clear of the fruit and of the taps.
+    /// </summary>
     static GameObject View(Transform tree)
     {
         var target = SceneParts.Empty("ViewTarget", tree, new Vector3(0, CrownPivot + 0.6f, 0));
-        var go = SceneParts.Empty("CameraView", tree, new Vector3(0, 3.4f, -7.5f));
+        var go = SceneParts.Empty("CameraView", tree, new Vector3(0, 6.6f, -6.2f));
         var view = go.AddComponent<VirtualCamera>();
         view.Priority = CameraViewPriority;
         view.FieldOfView = 60;

@@ -14,8 +14,10 @@ namespace Harrowdale.Content;
 internal static class StoragePanel
 {
     public static readonly Vector2 BoardSize = new(1120, 680);
-    public static readonly Vector2 CardSize = new(136, 140);
-    public static readonly Vector2 CardSpacing = new(148, 146);
+    public static readonly Vector2 CardSize = new(136, 128);
+    public static readonly Vector2 CardSpacing = new(148, 136);
+    /// <summary>Room at the top of the board for the ribbon and the hint.</summary>
+    public const float Header = 110;
     public const int Columns = 7;
 
     /// <summary>The plain button press.</summary>
@@ -46,7 +48,8 @@ internal static class StoragePanel
             var b = frame.Board.Transform;
             var hint = UiKit.Label("txtHint", b, "", new Vector2(0, BoardSize.Y * 0.5f - 70), new Vector2(700, 36), UiPalette.SmallSize, UiPalette.Wood, bold: true);
             Localise(hint, TextIds.TapProductToSell);
-            storage.tfContent = UiKit.Rect("tfContent", b, new Vector2(0, BoardSize.Y * 0.5f - 170), new Vector2(10, 10)).Transform;
+            // The first line of cards just under the header; four lines hold the whole catalogue.
+            storage.tfContent = UiKit.Rect("tfContent", b, new Vector2(0, BoardSize.Y * 0.5f - Header - CardSize.Y * 0.5f), new Vector2(10, 10)).Transform;
 
             var close = CloseButton(b, BoardSize);
             close.OnClick.AddListener(() =>
@@ -69,11 +72,11 @@ internal static class StoragePanel
         rt.SizeDelta = CardSize;
         var t = card.Transform;
         var back = UiKit.Board("Back", t, Vector2.Zero, CardSize, UiPalette.CreamDark);
-        UiKit.Image("Badge", back.Transform, new Vector2(42, 36), new Vector2(46, 34), UiPalette.Grass, UiKit.RoundedSmall);
-        UiKit.Label("txtName", t, "", new Vector2(0, 52), new Vector2(CardSize.X - 12, 26), 20, UiPalette.Ink, bold: true);
-        UiKit.Image("icon", t, new Vector2(0, 6), new Vector2(64, 64), Color.White);
-        UiKit.Label("txtCount", t, "", new Vector2(42, 36), new Vector2(46, 30), 20, Color.White, bold: true, outline: UiPalette.GrassDark);
-        UiKit.Button("btnSell", t, Say(TextIds.Sell), new Vector2(0, -46), new Vector2(112, 36), UiPalette.Sun, 20);
+        UiKit.Image("Badge", back.Transform, new Vector2(44, 22), new Vector2(46, 30), UiPalette.Grass, UiKit.RoundedSmall);
+        UiKit.Label("txtName", t, "", new Vector2(0, 50), new Vector2(CardSize.X - 12, 26), 20, UiPalette.Ink, bold: true);
+        UiKit.Image("icon", t, new Vector2(0, 4), new Vector2(64, 64), Color.White);
+        UiKit.Label("txtCount", t, "", new Vector2(44, 22), new Vector2(46, 28), 20, Color.White, bold: true, outline: UiPalette.GrassDark);
+        UiKit.Button("btnSell", t, Say(TextIds.Sell), new Vector2(0, -44), new Vector2(112, 32), UiPalette.Sun, 20);
         return card;
     }
 
