@@ -20,7 +20,7 @@ public sealed class TreeRig : IDisposable
     static readonly Vector3 UnderTree = new(0, 0, -1.2f);
     static readonly Vector3 Away = new(0, 0, -3);
 
-    public TreeRig(GameData? data = null, MemoryPreferences? save = null, double gems = 10, bool boot = true)
+    public TreeRig(GameData? data = null, MemoryPreferences? save = null, double gems = 10, bool boot = true, bool bought = true)
     {
         var prefs = save ?? new MemoryPreferences();
         if (save == null)
@@ -30,8 +30,9 @@ public sealed class TreeRig : IDisposable
             prefs.SetString("Gem", gems.ToString(CultureInfo.InvariantCulture));
         }
         // The orchard is bought: every tree stands in an open zone.
-        foreach (var zone in FarmNames.Zones)
-            if (zone.Kind == ZoneKind.Tree) prefs.SetInt("UnlockItem" + zone.Name, 1);
+        if (bought)
+            foreach (var zone in FarmNames.Zones)
+                if (zone.Kind == ZoneKind.Tree) prefs.SetInt("UnlockItem" + zone.Name, 1);
         Game = new TestGame(data ?? Data(), prefs, boot: false);
         if (boot) Start();
     }

@@ -56,6 +56,30 @@ public sealed class TreeGrowthTests
     }
 
     [Fact]
+    public void A_tree_waits_unseen_in_its_locked_zone_and_once_bought_grows_up_from_nothing_and_starts_growing()
+    {
+        var save = new MemoryPreferences();
+        save.SetInt("CountPlayGame", 1);
+        save.SetInt("LevelCurrent", 30);
+        save.SetString("Gold", "100000");
+        using var rig = new TreeRig(TreeRig.Data(timeProduce: 1800), save, bought: false);
+        var zone = rig.Game.Find(FarmNames.Tree_Apple_1);
+        var tree = zone.Transform.GetChild(0).GameObject.GetComponent<TreeController>()!;
+        string key = Key(TreeController.KeyStatus, FarmNames.Tree_Apple_1);
+        Assert.False(tree.GameObject.ActiveSelf, "a tree stands in a zone nobody bought");
+        Assert.False(rig.Game.Preferences.HasKey(key), "a locked tree started growing");
+
+        // The farmer pays on the lot, clear of where the trunk will stand.
+        rig.StandAt(zone.Transform.Position + new Vector3(0.6f, 0, -0.6f));
+        rig.Game.RunUntil(() => tree.GameObject.ActiveSelf, "the apple tree's zone to be paid off", 20);
+        Assert.True(tree.Transform.LocalScale.X < 0.5f, "the bought tree appeared at full size");
+        rig.Run(TreeGrowUp.GrowSeconds + 0.1);
+        Assert.Equal(Vector3.One, tree.Transform.LocalScale);
+        Assert.Equal("growing", rig.Game.Preferences.GetString(key, ""));
+        Assert.Equal(StatusTree.growing, tree.statusTree);
+    }
+
+    [Fact]
     public void A_growing_tree_comes_back_with_the_time_it_had_however_long_the_game_was_away()
     {
         using var rig = new TreeRig(TreeRig.Data(timeProduce: 1800));

@@ -101,6 +101,8 @@ public static class TreeModels
         area.IsTrigger = true;
         area.Center = new Vector3(0, 1, 0);
         area.Size = new Vector3(AreaHalf * 2, 2, AreaHalfDepth * 2);
+        // A tree just bought grows up out of its lot; it does not bounce in on every load.
+        go.AddComponent<TreeGrowUp>().isNeedCallFunction = true;
 
         go.SetActive(true);
         return tree;
