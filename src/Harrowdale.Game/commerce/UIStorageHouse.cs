@@ -14,6 +14,8 @@ public sealed class UIStorageHouse : Component, IChangeToText
 {
     public const int SoundSell = 27;
     public const float SaleShare = 0.5f;
+    /// <summary>The spawner's income type of a sale.</summary>
+    public const int IncomeGold = 0;
 
     public DataManager dataManager = null!;
     public BaseUI popup = null!;
@@ -35,7 +37,7 @@ public sealed class UIStorageHouse : Component, IChangeToText
     public int columns = 7;
     /// <summary>From one card's centre to the next, across and down.</summary>
     public Vector2 cellSpacing = new(140, 130);
-    /// <summary>The coins that pop up over the panel when a sale pays.</summary>
+    /// <summary>The coins that pop up over the panel when a sale pays and the farm has no effect spawner.</summary>
     public SaleCoins? fxCoins;
 
     protected override void OnEnable()
@@ -67,7 +69,7 @@ public sealed class UIStorageHouse : Component, IChangeToText
             int chosen = id;
             button.OnClick.AddListener(() => ShowInfoSell(chosen));
         }
-        for (int id = 0; id < ListProduct.Count; id++) UpdateInfoProduct(id);
+        RefreshAll();
     }
 
     // ---- opening and closing ----
@@ -100,11 +102,18 @@ public sealed class UIStorageHouse : Component, IChangeToText
 
     void RefreshAll()
     {
-        for (int id = 0; id < ListProduct.Count; id++) UpdateInfoProduct(id);
+        for (int id = 0; id < ListProduct.Count; id++) RefreshRow(id);
+        LayoutRows();
     }
 
     /// <summary>A product's card shows its stock, or goes away while there is none.</summary>
     public void UpdateInfoProduct(int id)
+    {
+        RefreshRow(id);
+        LayoutRows();
+    }
+
+    void RefreshRow(int id)
     {
         var row = ListProduct[id];
         int stock = PlayerPrefSave.GetTotalProduct(id);
@@ -117,7 +126,6 @@ public sealed class UIStorageHouse : Component, IChangeToText
             if (!row.ActiveSelf) row.SetActive(true);
             Child<Text>(row, 3).Value = SaveText.FormatInt(stock);
         }
-        LayoutRows();
     }
 
     /// <summary>The cards that show fill the grid from the top left, without gaps for the hidden ones.</summary>
@@ -194,7 +202,9 @@ public sealed class UIStorageHouse : Component, IChangeToText
         this.PostEvent(EventID.OnChangeProduct);
         double value = SaleValue(count);
         UIController.instance.ChangeGold(value);
-        fxCoins?.Play(value);
+        // The spawner's gold badge when the farm has one; the panel's own coins otherwise.
+        if (FarmEffects.Spawner != null) FarmEffects.SpawnIncomeTextUI(IncomeGold, value);
+        else fxCoins?.Play(value);
         UpdateInfoProduct(idProductChoose);
         AudioManager.instance?.PlaySound(SoundSell);
     }

@@ -281,8 +281,16 @@ public sealed class TreeController : BaseFarm
     {
         for (int i = 0; i < fruits.Length; i++)
         {
-            // Hiding hands the fruit back to the pool.
-            fruits[i].SetActive(false);
+            // Hiding hands the fruit back to the pool; the spawner, when the farm has one, flies it to the HUD.
+            var fruit = fruits[i];
+            fruit.SetActive(false);
+            if (FarmEffects.Spawner != null)
+            {
+                var at = fruit.Transform.Position;
+                FarmEffects.SpawnFxProductOnUI(at, idProduct);
+                FarmEffects.SpawnFxExpOnUI(at);
+                FarmEffects.SpawnFxTxtCount(at);
+            }
             yield return new WaitForSeconds(0.1f);
         }
     }

@@ -26,6 +26,12 @@ internal static class FarmEffects
         new(SpawnerType, "SpawnFx", typeof(int), typeof(Vector3), typeof(Transform));
     static readonly Binding<Action<int, double>> IncomeText =
         new(SpawnerType, "SpawnIncomeTextUI", typeof(int), typeof(double));
+    static readonly Binding<Action<Vector3, int>> ProductOnUi =
+        new(SpawnerType, "SpawnFxProductOnUI", typeof(Vector3), typeof(int));
+    static readonly Binding<Action<Vector3>> ExpOnUi =
+        new(SpawnerType, "SpawnFxExpOnUI", typeof(Vector3));
+    static readonly Binding<Action<Vector3>> TxtCount =
+        new(SpawnerType, "SpawnFxTxtCount", typeof(Vector3));
 
     /// <summary>The spawner of the running farm, or null.</summary>
     public static object? Spawner => ReadSpawner();
@@ -49,6 +55,27 @@ internal static class FarmEffects
     {
         var spawner = Spawner;
         if (spawner != null) IncomeText.For(spawner)?.Invoke(type, total);
+    }
+
+    /// <summary>A harvested product flying from a world point to the HUD's storage icon.</summary>
+    public static void SpawnFxProductOnUI(Vector3 position, int idProduct)
+    {
+        var spawner = Spawner;
+        if (spawner != null) ProductOnUi.For(spawner)?.Invoke(position, idProduct);
+    }
+
+    /// <summary>An experience icon flying from a world point to the HUD's experience icon.</summary>
+    public static void SpawnFxExpOnUI(Vector3 position)
+    {
+        var spawner = Spawner;
+        if (spawner != null) ExpOnUi.For(spawner)?.Invoke(position);
+    }
+
+    /// <summary>A count rising over a world point.</summary>
+    public static void SpawnFxTxtCount(Vector3 position)
+    {
+        var spawner = Spawner;
+        if (spawner != null) TxtCount.For(spawner)?.Invoke(position);
     }
 
     /// <summary>
