@@ -113,11 +113,15 @@ public sealed class StorageSellTests
         Assert.False(rig.Panel.popupSell.IsShown, "the sell dialog stays open after the sale");
         Assert.Equal("4", rig.CardText(StorageRig.Egg, 3));
 
+        // The effect spawner's gold badge when the farm has one, else the panel's own coins; never both.
         var coins = rig.Panel.fxCoins!;
-        Assert.True(coins.IsPlaying, "no coins popped for the sale");
-        Assert.Equal("+22", coins.txtAmount!.Value);
+        bool badge = rig.Stage.FindActiveObject(SpawnerBadge) != null;
+        Assert.True(coins.IsPlaying || badge, "no coins popped for the sale");
+        Assert.False(coins.IsPlaying && badge, "one sale popped two lots of coins");
+        if (coins.IsPlaying) Assert.Equal("+22", coins.txtAmount!.Value);
         rig.Game.Run(2);
         Assert.False(coins.IsPlaying, "the coins never floated away");
+        Assert.Null(rig.Stage.FindActiveObject(SpawnerBadge));
     }
 
     [Fact]
@@ -159,6 +163,8 @@ public sealed class StorageSellTests
     }
 
     const int UIStorageHouseSound = Harrowdale.Commerce.UIStorageHouse.SoundSell;
+    /// <summary>The effect spawner's income badge, by the name its template gives it.</summary>
+    const string SpawnerBadge = "FxRewardUI";
 }
 
 [Collection(BootedGameCollection.Name)]
