@@ -13,6 +13,7 @@ using (var stage = new Stage(new StageOptions { Seed = 3 }))
     GameBoot.Start(stage, data);
     // Past the boot wait, the farm load and the loading screen.
     results.Add(FrameBench.Measure("whole game on the farm (in-memory save)", stage, warmupFrames: 900));
+    Console.WriteLine($"farm: {stage.Render.Renderers.Count} mesh renderers drawn, {stage.Physics.Colliders.Count} colliders");
 }
 
 var saveDir = Path.Combine(Path.GetTempPath(), "harrowdale-bench-" + Environment.ProcessId);

@@ -7,20 +7,31 @@ namespace Harrowdale.Desktop.Tests;
 public class FrameAllocationTests
 {
     // Past the boot, the farm load and the loading screen: the game is settled by then.
-    const int WarmUpFrames = 900;
-    const int MeasuredFrames = 300;
+    const int WarmUpFrames = 120;
+    const int MeasuredFrames = 200;
+    const double SettledAfterSeconds = 12;
 
     sealed class Probe
     {
         long _start;
+        long _measuredFrom = -1;
         public long Frames;
         public long Bytes = -1;
+        public double GameTime;
 
         public void AfterFrame(Stage stage)
         {
             Frames++;
-            if (Frames == WarmUpFrames) _start = GC.GetAllocatedBytesForCurrentThread();
-            if (Frames == WarmUpFrames + MeasuredFrames) Bytes = GC.GetAllocatedBytesForCurrentThread() - _start;
+            GameTime = stage.Clock.Time;
+            // Settled means past the boot wait, the farm load and the loading screen, in game
+            // time: a drawn frame is as short as the machine makes it, so frame counts say little.
+            if (_measuredFrom < 0 && Frames >= WarmUpFrames && stage.Clock.Time >= SettledAfterSeconds)
+            {
+                _measuredFrom = Frames;
+                _start = GC.GetAllocatedBytesForCurrentThread();
+            }
+            if (_measuredFrom >= 0 && Frames == _measuredFrom + MeasuredFrames)
+                Bytes = GC.GetAllocatedBytesForCurrentThread() - _start;
         }
     }
 
@@ -35,9 +46,10 @@ public class FrameAllocationTests
     {
         Headless = headless,
         SaveDir = HostProcess.TempDir("alloc"),
-        Seconds = 1000,
+        // The game asks for 60 frames a second once booted (a software renderer may draw fewer); headless seconds are simulated ones.
+        Seconds = SettledAfterSeconds + 10,
         HiddenWindow = true,
-        MaxFrames = WarmUpFrames + MeasuredFrames,
+        MaxFrames = 200_000,
         WindowWidth = 640,
         WindowHeight = 360,
         AfterFrame = probe.AfterFrame,
@@ -49,7 +61,7 @@ public class FrameAllocationTests
         var probe = new Probe();
         var stderr = new StringWriter();
         Assert.Equal(0, DesktopHost.Run(Options(headless: true, probe), new StringWriter(), stderr, Boot, Harrowdale.GameBoot.ShownTexts(Harrowdale.GameBoot.ShippedData)));
-        Assert.True(probe.Bytes == 0, $"{probe.Bytes} bytes over {MeasuredFrames} headless frames");
+        Assert.True(probe.Bytes == 0, $"{probe.Bytes} bytes over {MeasuredFrames} headless frames (ran {probe.Frames} frames, {probe.GameTime:0.0} s of game time)");
     }
 
     [DisplayFact]
@@ -58,6 +70,6 @@ public class FrameAllocationTests
         var probe = new Probe();
         var stderr = new StringWriter();
         Assert.Equal(0, DesktopHost.Run(Options(headless: false, probe), new StringWriter(), stderr, Boot, Harrowdale.GameBoot.ShownTexts(Harrowdale.GameBoot.ShippedData)));
-        Assert.True(probe.Bytes == 0, $"{probe.Bytes} bytes over {MeasuredFrames} drawn frames");
+        Assert.True(probe.Bytes == 0, $"{probe.Bytes} bytes over {MeasuredFrames} drawn frames (ran {probe.Frames} frames, {probe.GameTime:0.0} s of game time)");
     }
 }

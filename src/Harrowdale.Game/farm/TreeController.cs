@@ -284,13 +284,7 @@ public sealed class TreeController : BaseFarm
             // Hiding hands the fruit back to the pool; the spawner, when the farm has one, flies it to the HUD.
             var fruit = fruits[i];
             fruit.SetActive(false);
-            if (FarmEffects.Spawner != null)
-            {
-                var at = fruit.Transform.Position;
-                FarmEffects.SpawnFxProductOnUI(at, idProduct);
-                FarmEffects.SpawnFxExpOnUI(at);
-                FarmEffects.SpawnFxTxtCount(at);
-            }
+            FarmEffects.SpawnFxCollected(fruit.Transform.Position, idProduct);
             yield return new WaitForSeconds(0.1f);
         }
     }

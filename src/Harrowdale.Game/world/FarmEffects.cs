@@ -26,9 +26,12 @@ internal static class FarmEffects
         new(SpawnerType, "SpawnFx", typeof(int), typeof(Vector3), typeof(Transform));
     static readonly Binding<Action<int, double>> IncomeText =
         new(SpawnerType, "SpawnIncomeTextUI", typeof(int), typeof(double));
-    static readonly Binding<Action<Vector3, int>> ProductOnUi =
+
+    static readonly Binding<Action<int, Vector3, int>> AnimalFeed =
+        new(SpawnerType, "SpawnFxAnimalFeed", typeof(int), typeof(Vector3), typeof(int));
+    static readonly Binding<Action<Vector3, int>> ProductOnUI =
         new(SpawnerType, "SpawnFxProductOnUI", typeof(Vector3), typeof(int));
-    static readonly Binding<Action<Vector3>> ExpOnUi =
+    static readonly Binding<Action<Vector3>> ExpOnUI =
         new(SpawnerType, "SpawnFxExpOnUI", typeof(Vector3));
     static readonly Binding<Action<Vector3>> TxtCount =
         new(SpawnerType, "SpawnFxTxtCount", typeof(Vector3));
@@ -57,25 +60,21 @@ internal static class FarmEffects
         if (spawner != null) IncomeText.For(spawner)?.Invoke(type, total);
     }
 
-    /// <summary>A harvested product flying from a world point to the HUD's storage icon.</summary>
-    public static void SpawnFxProductOnUI(Vector3 position, int idProduct)
+    /// <summary>A burst of <paramref name="count"/> pieces of food over a pen being fed.</summary>
+    public static void SpawnFxAnimalFeed(int idFood, Vector3 position, int count)
     {
         var spawner = Spawner;
-        if (spawner != null) ProductOnUi.For(spawner)?.Invoke(position, idProduct);
+        if (spawner != null) AnimalFeed.For(spawner)?.Invoke(idFood, position, count);
     }
 
-    /// <summary>An experience icon flying from a world point to the HUD's experience icon.</summary>
-    public static void SpawnFxExpOnUI(Vector3 position)
+    /// <summary>A collected product flying from the world to the HUD's storage, with its experience and count.</summary>
+    public static void SpawnFxCollected(Vector3 position, int idProduct)
     {
         var spawner = Spawner;
-        if (spawner != null) ExpOnUi.For(spawner)?.Invoke(position);
-    }
-
-    /// <summary>A count rising over a world point.</summary>
-    public static void SpawnFxTxtCount(Vector3 position)
-    {
-        var spawner = Spawner;
-        if (spawner != null) TxtCount.For(spawner)?.Invoke(position);
+        if (spawner == null) return;
+        ProductOnUI.For(spawner)?.Invoke(position, idProduct);
+        ExpOnUI.For(spawner)?.Invoke(position);
+        TxtCount.For(spawner)?.Invoke(position);
     }
 
     /// <summary>

@@ -15,7 +15,7 @@ public sealed class StorageListTests
         using var rig = new StorageRig((0, 5), (2, 12));
         rig.OpenFromHud();
         var panel = rig.Panel;
-        Assert.Equal(3, panel.ListProduct.Count);
+        Assert.Equal(rig.Game.Data.dataProduct.listProduct.Count, panel.ListProduct.Count);
 
         Assert.True(rig.Card(0).ActiveSelf, "wheat in stock has no card");
         Assert.False(rig.Card(StorageRig.Egg).ActiveSelf, "eggs show with none in stock");

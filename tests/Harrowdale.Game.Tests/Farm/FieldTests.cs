@@ -304,6 +304,27 @@ public sealed class FieldTests
     }
 
     [Fact]
+    public void A_visit_to_the_decoration_room_subtracts_the_time_spent_there_not_again_the_time_the_game_was_closed()
+    {
+        using var rig = new FieldRig(FieldRig.Data(timeProduce: 5000), mission: 2);
+        SowAll(rig, rig.Field(FarmNames.Field_B));
+        rig.Relaunch(TimeSpan.FromSeconds(1000));
+        var field = rig.Field(FarmNames.Field_B);
+        Assert.InRange(field.time, 3980f, 4000f);
+
+        GameStateManager.SceneDecoRoom(null);
+        rig.Game.RunUntil(() => rig.Stage.Scenes.GetSceneByBuildIndex(SceneController.FarmBuildIndex) == null, "the farm to unload");
+        float left = rig.Stage.Preferences.GetFloat(field.KeyFollowPosition(FieldController.KeyTime), 0);
+        rig.Game.AwayFor(TimeSpan.FromSeconds(10));
+        GameStateManager.SceneFarm(null);
+        rig.Game.RunUntil(() => rig.Stage.FindActiveObject(FarmNames.Field_B)?.GetComponent<FieldController>() is { HasStarted: true }, "the farm to come back");
+
+        field = rig.Field(FarmNames.Field_B);
+        Assert.Equal(StatusField.growing, field.currentStatus);
+        Assert.InRange(field.time, left - 11, left - 9);
+    }
+
+    [Fact]
     public void A_field_quit_before_its_first_tick_restores_its_whole_growth()
     {
         using var rig = new FieldRig(FieldRig.Data(timeProduce: 600), mission: 2);

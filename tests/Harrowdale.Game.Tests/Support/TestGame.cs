@@ -162,8 +162,12 @@ public sealed class TestGame : IDisposable
         Stage.Dispose();
     }
 
-    /// <summary>A small catalogue: three products, two missions, three level entries, one order setup, three names.</summary>
-    public static GameData SmallData(bool testDataa = false) => new()
+    /// <summary>
+    /// A small catalogue: three products, two missions, three level entries, one order setup, three
+    /// names; plain stand-ins fill the product list up to the last product the farm plan names, so
+    /// the whole farm can be built on it.
+    /// </summary>
+    public static GameData SmallData(bool testDataa = false) => WithFarmProducts(new()
     {
         dataProduct = new DataProduct
         {
@@ -203,5 +207,25 @@ public sealed class TestGame : IDisposable
             },
         },
         testDataa = testDataa,
-    };
+    });
+
+    static readonly Prefab StandInModel = new("stand_in", parent =>
+    {
+        var go = new GameObject("stand_in", parent);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = Primitive.Cube;
+        r.Size = new Vector3(0.3f, 0.3f, 0.3f);
+        return go;
+    });
+
+    /// <summary>Stand-ins unlock at no reachable level and weigh nothing in orders, so they stay out of the way.</summary>
+    static GameData WithFarmProducts(GameData data)
+    {
+        int last = 0;
+        foreach (var z in FarmNames.Zones) last = Math.Max(last, Math.Max(z.IdProduct, z.IdFood));
+        var list = data.dataProduct.listProduct;
+        for (int id = list.Count; id <= last; id++)
+            list.Add(new ItemProduct { name = "Product " + id, idLanguage = 0, price = 1, exp = 1, levelUnlock = 99, percent = 0, timeProduce = 60, Quantity = 1, obj = StandInModel });
+        return data;
+    }
 }

@@ -36,7 +36,7 @@ internal static class FarmScene
         manager.player = player.Transform;
         manager.objUnlockLevel4 = gate;
         manager.objArrow = arrow;
-        FarmZones.BuildAll(FarmTrees.Working, except: FieldNames);
+        FarmZones.BuildAll((zone, root) => Pens.Working(zone, root) ?? FarmTrees.Working(zone, root), except: FieldNames);
         MissionTargets.Fill(manager);
     }
 

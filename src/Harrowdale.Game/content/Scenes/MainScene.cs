@@ -20,8 +20,10 @@ internal static class MainScene
         var ui = MainSceneParts.BuildInterface();
         BuildActionPanel(ui);
         new GameObject("GameScene").AddComponent<GameScene>();
+        BuyMore.Build();
 
         new GameObject("DataManager").AddComponent<DataManager>();
+        DecoPanel.Build(scene);
         AddJoystick(scene);
     }
 

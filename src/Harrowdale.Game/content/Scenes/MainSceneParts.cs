@@ -23,7 +23,7 @@ public static class MainSceneParts
         "Harrowdale", "Loading the farm…", "0123456789%", "Advert", "Skip", "Collect reward", "Done",
         "Watch to the end for your reward", "Fresh eggs at the Harrowdale market!", "Offline", NoConnectionText,
         StoragePanel.Glyphs,
-    };
+    }.Concat(Vellacre.DecoHouse.UIDecoController.Texts);
 
     /// <summary>The HUD canvas and everything on it.</summary>
     internal static MainInterface BuildInterface()

@@ -35,6 +35,10 @@ public sealed class GameManager : Component
     protected override void OnDestroy()
     {
         if (instance == this) instance = null!;
+        // The farm's countdowns stop with its scene and restore from their last saved tick, minus
+        // the seconds since TimeExit. Stamping it here means a visit to the decoration room
+        // subtracts the time spent there, not once more the time the game was closed before.
+        PlayerPrefSave.TimeExit = PlayerPrefSave.TimeNow;
     }
 
     void OnLevelUp(object? param) => CheckLevel();
