@@ -33,11 +33,18 @@ sealed unsafe class UiRenderer : IDisposable
     readonly List<UiDrawItem> _items = new();
     readonly ConditionalWeakTable<Text, TextLayout> _layouts = new();
     readonly Dictionary<Sprite, SpriteTexture> _textures = new(ReferenceEqualityComparer.Instance);
-    readonly List<Sprite> _idle = new();
+    // Sized up front: the unload pass runs inside a frame, and a settled frame allocates nothing.
+    readonly List<Sprite> _idle = new(256);
     long _frame;
     int _screenHeight;
 
-    public UiRenderer(FontSet fonts) => _fonts = fonts;
+    public UiRenderer(FontSet fonts)
+    {
+        _fonts = fonts;
+        // The first call into the unload binds it, which allocates; do it now rather than in the
+        // frame where a texture first goes idle. Texture id 0 is ignored by raylib.
+        Raylib.UnloadTexture(default);
+    }
 
     public void Draw(Stage stage, int width, int height)
     {

@@ -100,21 +100,28 @@ sealed unsafe class WorldRenderer : IDisposable
         Raylib.BeginMode3D(camera);
 
         var renderers = stage.Render.Renderers;
-        _transparent.Clear();
+        SetFrustum(cam.ViewMatrix * cam.ProjectionMatrix(width / (float)Math.Max(1, height)));
+        _visible.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.IsActiveAndEnabled) continue;
+            if (r.IsActiveAndEnabled && InFrustum(r.DrawMatrix)) _visible.Add(r);
+        }
+
+        _transparent.Clear();
+        for (int i = 0; i < _visible.Count; i++)
+        {
+            var r = _visible[i];
             if (r.Color.A < 0.999f) { _transparent.Add(r); continue; }
             DrawRenderer(r);
         }
 
         // Shadows and see-through shapes blend over what is already drawn, without hiding each other.
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < renderers.Count; i++)
+        for (int i = 0; i < _visible.Count; i++)
         {
-            var r = renderers[i];
-            if (r.IsActiveAndEnabled && r.CastShadows && !r.Unlit && r.Mesh != Primitive.Plane) DrawBlobShadow(r.DrawMatrix, r.Color.A);
+            var r = _visible[i];
+            if (r.CastShadows && !r.Unlit && r.Mesh != Primitive.Plane) DrawBlobShadow(r.DrawMatrix, r.Color.A);
         }
         for (int i = 0; i < _transparent.Count; i++) DrawRenderer(_transparent[i]);
         Rlgl.EnableDepthMask();
@@ -124,6 +131,46 @@ sealed unsafe class WorldRenderer : IDisposable
 
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000);
+    }
+
+    readonly List<MeshRenderer> _visible = new();
+    readonly Vector4[] _planes = new Vector4[6];
+
+    /// <summary>The six planes of the camera's view volume, in game space (inside: dot ≥ 0).</summary>
+    void SetFrustum(in Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _planes[0] = c4 + c1;
+        _planes[1] = c4 - c1;
+        _planes[2] = c4 + c2;
+        _planes[3] = c4 - c2;
+        _planes[4] = c3;
+        _planes[5] = c4 - c3;
+        for (int i = 0; i < 6; i++)
+        {
+            float len = new Vector3(_planes[i].X, _planes[i].Y, _planes[i].Z).Length();
+            if (len > 1e-6f) _planes[i] /= len;
+        }
+    }
+
+    /// <summary>
+    /// Whether a unit primitive at this matrix may show: its bounding sphere (with its blob shadow's
+    /// reach) against the view volume. Shapes off screen cost nothing, which matters most on
+    /// software renderers.
+    /// </summary>
+    bool InFrustum(in Matrix4x4 m)
+    {
+        var centre = new Vector4(m.M41, m.M42, m.M43, 1);
+        float sx = new Vector3(m.M11, m.M12, m.M13).Length();
+        float sy = new Vector3(m.M21, m.M22, m.M23).Length();
+        float sz = new Vector3(m.M31, m.M32, m.M33).Length();
+        float radius = 0.87f * MathF.Max(sx, MathF.Max(sy, sz)) * 1.3f + 0.5f;
+        for (int i = 0; i < 6; i++)
+            if (Vector4.Dot(_planes[i], centre) < -radius) return false;
+        return true;
     }
 
     void DrawRenderer(MeshRenderer r)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Harrowdale.Core;
+using Harrowdale.Effects;
 using Harrowdale.Engine;
 using Harrowdale.World;
 
@@ -14,8 +15,6 @@ public sealed class UIStorageHouse : Component, IChangeToText
 {
     public const int SoundSell = 27;
     public const float SaleShare = 0.5f;
-    /// <summary>The spawner's income type of a sale.</summary>
-    public const int IncomeGold = 0;
 
     public DataManager dataManager = null!;
     public BaseUI popup = null!;
@@ -37,8 +36,6 @@ public sealed class UIStorageHouse : Component, IChangeToText
     public int columns = 7;
     /// <summary>From one card's centre to the next, across and down.</summary>
     public Vector2 cellSpacing = new(140, 130);
-    /// <summary>The coins that pop up over the panel when a sale pays and the farm has no effect spawner.</summary>
-    public SaleCoins? fxCoins;
 
     protected override void OnEnable()
     {
@@ -80,6 +77,7 @@ public sealed class UIStorageHouse : Component, IChangeToText
         popup.ShowPopup(true);
         if (obj is Transform target) CameraOverview.instance?.ViewTarget(target);
         RefreshAll();
+        UIController.instance?.UIMain?.OnOffUIMachine(false);
     }
 
     /// <summary>The HUD's way in: the same panel, the camera left where it is.</summary>
@@ -87,10 +85,15 @@ public sealed class UIStorageHouse : Component, IChangeToText
     {
         popup.ShowPopup(true);
         RefreshAll();
+        UIController.instance?.UIMain?.OnOffUIMachine(false);
     }
 
-    /// <summary>Bound to the close control together with hiding the popup: the camera goes back to the farmer.</summary>
-    public void OnCloseUIStorage() => CameraOverview.instance?.HideTarget();
+    /// <summary>Bound to the close control together with hiding the popup: the camera goes back to the farmer, the HUD comes back.</summary>
+    public void OnCloseUIStorage()
+    {
+        CameraOverview.instance?.HideTarget();
+        UIController.instance?.UIMain?.OnOffUIMachine(true);
+    }
 
     void OnChangeLaguage(object? obj)
     {
@@ -202,9 +205,7 @@ public sealed class UIStorageHouse : Component, IChangeToText
         this.PostEvent(EventID.OnChangeProduct);
         double value = SaleValue(count);
         UIController.instance.ChangeGold(value);
-        // The spawner's gold badge when the farm has one; the panel's own coins otherwise.
-        if (FarmEffects.Spawner != null) FarmEffects.SpawnIncomeTextUI(IncomeGold, value);
-        else fxCoins?.Play(value);
+        EffectManager.instance?.SpawnIncomeTextUI(EffectManager.IncomeGold, value);
         UpdateInfoProduct(idProductChoose);
         AudioManager.instance?.PlaySound(SoundSell);
     }

@@ -284,7 +284,14 @@ public sealed class TreeController : BaseFarm
             // Hiding hands the fruit back to the pool; the spawner, when the farm has one, flies it to the HUD.
             var fruit = fruits[i];
             fruit.SetActive(false);
-            FarmEffects.SpawnFxCollected(fruit.Transform.Position, idProduct);
+            var fx = EffectManager.instance;
+            if (fx != null)
+            {
+                var at = fruit.Transform.Position;
+                fx.SpawnFxProductOnUI(at, idProduct);
+                fx.SpawnFxExpOnUI(at);
+                fx.SpawnFxTxtCount(at);
+            }
             yield return new WaitForSeconds(0.1f);
         }
     }

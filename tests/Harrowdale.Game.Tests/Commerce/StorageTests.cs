@@ -113,14 +113,9 @@ public sealed class StorageSellTests
         Assert.False(rig.Panel.popupSell.IsShown, "the sell dialog stays open after the sale");
         Assert.Equal("4", rig.CardText(StorageRig.Egg, 3));
 
-        // The effect spawner's gold badge when the farm has one, else the panel's own coins; never both.
-        var coins = rig.Panel.fxCoins!;
-        bool badge = rig.Stage.FindActiveObject(SpawnerBadge) != null;
-        Assert.True(coins.IsPlaying || badge, "no coins popped for the sale");
-        Assert.False(coins.IsPlaying && badge, "one sale popped two lots of coins");
-        if (coins.IsPlaying) Assert.Equal("+22", coins.txtAmount!.Value);
+        // The spawner's gold badge pops at the centre and flies off to the gold counter.
+        Assert.NotNull(rig.Stage.FindActiveObject(SpawnerBadge));
         rig.Game.Run(2);
-        Assert.False(coins.IsPlaying, "the coins never floated away");
         Assert.Null(rig.Stage.FindActiveObject(SpawnerBadge));
     }
 
@@ -185,9 +180,13 @@ public sealed class StorageCameraTests
         Assert.Equal(barn.posZoom!.Position, CameraOverview.instance.posCameraFollow.Position);
         Assert.True(GameManager.instance.pauseControl, "the farmer walks about under the open panel");
 
+        var hudButtons = UIController.instance.UIMain!.OffUIMachine;
+        Assert.All(hudButtons, b => Assert.False(b.ActiveSelf, $"the HUD's {b.Name} stays up under the storage"));
+
         int closes = rig.Game.SoundsPlayed(BaseUI.SoundClose);
         rig.ClosePanel();
         Assert.False(rig.Panel.popup.IsShown, "the close button left the panel open");
+        Assert.All(hudButtons, b => Assert.True(b.ActiveSelf, $"the HUD's {b.Name} did not come back"));
         Assert.False(building.ActiveSelf, "the camera stays on the barn after closing");
         Assert.False(GameManager.instance.pauseControl, "the farmer is still held after closing");
         Assert.Equal(closes + 1, rig.Game.SoundsPlayed(BaseUI.SoundClose));
@@ -197,8 +196,12 @@ public sealed class StorageCameraTests
     public void Opened_from_the_hud_the_panel_leaves_the_camera_where_it_is()
     {
         using var rig = new StorageRig((StorageRig.Egg, 2));
-        rig.OpenFromHud();
-        Assert.True(rig.Panel.popup.IsShown);
+        // The HUD's storage icon, which shows while something flies to it, opens the panel.
+        var store = UIController.instance.UIMain!.storeHouse.GameObject;
+        store.GetComponent<BaseUI>()!.ShowPopup(false);
+        rig.Game.Click(store);
+        rig.Game.Run(0.7);
+        Assert.True(rig.Panel.popup.IsShown, "the HUD's storage icon did not open the storage");
         Assert.False(CameraOverview.instance!.virtualCamera.GameObject.ActiveSelf, "the HUD's way in moved the camera");
         rig.ClosePanel();
         Assert.False(CameraOverview.instance.virtualCamera.GameObject.ActiveSelf);

@@ -343,6 +343,8 @@ public sealed class TreeHarvestTests
         Assert.False(popup.IsShown, "the tree popup stays open after the harvest");
         Assert.False(GameManager.instance.pauseControl, "the farmer is still held after the harvest");
         Assert.All(tree.fruitTemp, f => Assert.False(f.ActiveSelf, "a fallen fruit stays on the grass after the harvest"));
+        // Each collected fruit flies to the storage icon, with the spawner's collect sound.
+        Assert.Equal(2 * fruits, rig.Game.SoundsPlayed(TreeController.SoundDrop) - drops);
 
         // Taps after the harvest and the old harvest button change nothing.
         rig.TapTree(tree);

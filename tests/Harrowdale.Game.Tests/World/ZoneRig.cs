@@ -26,10 +26,11 @@ public sealed class ZoneRig : IDisposable
     public TestGame Game { get; }
     public Stage Stage => Game.Stage;
     public Transform Farmer => GameManager.instance.player;
-    /// <summary>Each gold change while recording: the zone's remaining price and the wallet just after it.</summary>
+    /// <summary>Each payment step while recording: the zone's remaining price and the wallet just after it.</summary>
     public List<(float price, double gold, double time)> Payments { get; } = new();
 
     UnlockItem? _watched;
+    float _lastPrice;
     EventLog? _log;
 
     /// <summary>Events posted since the farm settled.</summary>
@@ -46,7 +47,10 @@ public sealed class ZoneRig : IDisposable
 
     void RecordPayment(object? _)
     {
-        if (_watched != null) Payments.Add((_watched.price, PlayerPrefSave.Gold, Stage.Clock.Time));
+        // A payment always lowers the price; other gold (a level-up's reward) is not a payment.
+        if (_watched == null || _watched.price == _lastPrice) return;
+        _lastPrice = _watched.price;
+        Payments.Add((_watched.price, PlayerPrefSave.Gold, Stage.Clock.Time));
     }
 
     public static UnlockItem Zone(string name)
@@ -76,6 +80,7 @@ public sealed class ZoneRig : IDisposable
     {
         var zone = Zone(name);
         _watched = zone;
+        _lastPrice = zone.price;
         Farmer.Position = zone.Transform.Position + new Vector3(0.6f, 0, -0.6f);
         Game.Step();
         Game.Step();

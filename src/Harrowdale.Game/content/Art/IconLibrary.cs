@@ -56,6 +56,7 @@ public sealed partial class IconLibrary
         AddProducts(Add);
         AddPlaces(Add);
         AddHud(Add);
+        AddHudButtons(Add);
         AddDecor(Add);
         return all;
     }

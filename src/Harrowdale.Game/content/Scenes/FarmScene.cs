@@ -19,6 +19,7 @@ internal static class FarmScene
         SceneParts.Part("Ground", null, Primitive.Plane, Color.FromHex("#6FA84A"), Vector3.Zero, new Vector3(80, 1, 80));
 
         var player = BuildFarmerAndCameras();
+        EffectTemplates.Build();
 
         // Stands in for the path that opens at level 4.
         var gate = SceneParts.Empty("UnlockLevel4", null, new Vector3(0, 0, 14));

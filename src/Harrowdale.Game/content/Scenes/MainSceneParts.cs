@@ -23,7 +23,7 @@ public static class MainSceneParts
         "Harrowdale", "Loading the farm…", "0123456789%", "Advert", "Skip", "Collect reward", "Done",
         "Watch to the end for your reward", "Fresh eggs at the Harrowdale market!", "Offline", NoConnectionText,
         StoragePanel.Glyphs,
-    }.Concat(Vellacre.DecoHouse.UIDecoController.Texts);
+    }.Concat(Vellacre.DecoHouse.UIDecoController.Texts).Concat(MainHud.Texts);
 
     /// <summary>The HUD canvas and everything on it.</summary>
     internal static MainInterface BuildInterface()
@@ -45,6 +45,7 @@ public static class MainSceneParts
             canvas,
             UiKit.Fill("Hud", root).Transform,
             UiKit.Fill("Popups", root).Transform);
+        MainHud.Build(ui);
         MissionPanel.Build(ui);
         StoragePanel.Build(ui.Popups);
         TreePanel.Build(ui.Popups);

@@ -1,3 +1,4 @@
+using Harrowdale.Commerce;
 using Harrowdale.Engine;
 
 namespace Harrowdale.Core;
@@ -12,6 +13,8 @@ public sealed class UIController : Component
 
     /// <summary>The main interface canvas; effects map world points into its root rect.</summary>
     public Canvas? canvas;
+    /// <summary>The main display: counters, badges and the targets that flying effects land on.</summary>
+    public UIMain? UIMain;
 
     protected override void Awake() => instance = this;
 

@@ -63,9 +63,11 @@ public sealed class PenHarvestTests
         Assert.Equal(StatusAnimal.hungry, pen.status);
         Assert.Equal("hungry", rig.SavedStatus(pen));
         Assert.All(pen.listAnimal, a => Assert.True(a.GetComponent<AnimalAutoMove>()!.isPauseMove, $"{a.Name} is awake in a hungry pen"));
-        Assert.Equal(sounds + 1, rig.Game.SoundsPlayed(CollectSound));
+        // The harvest's own collect sound, and the first egg's flight to the storage plays it too.
+        Assert.Equal(sounds + 2, rig.Game.SoundsPlayed(CollectSound));
 
         rig.Game.Run(0.3);
+        Assert.Equal(sounds + 1 + items.Length, rig.Game.SoundsPlayed(CollectSound));
         var collected = rig.Log.Entries.Where(e => e.id == EventID.OnUpdateMission).ToList();
         Assert.All(collected, e => Assert.Equal(AnimalController.MissionCollect, ((MessageMission)e.payload!).id));
         var gaps = collected.Select(e => e.time - pressedAt).ToArray();

@@ -39,6 +39,7 @@ internal static class DecoPanel
         using (UiKit.Assemble(go))
         {
             var ui = go.AddComponent<UIDecoController>();
+            ui.iconNotiDeco = UIController.instance?.UIMain?.iconNotiDeco;
             ui.canvasGroup = UiKit.Group(go, shown: false);
             var t = go.Transform;
 

@@ -8,8 +8,8 @@ namespace Harrowdale.Content;
 
 /// <summary>
 /// The storage panel: a board of product cards (name, icon with its stock badge, a sell button),
-/// the sell dialog over it (icon, minus / count / plus, a share bar with Max, the price line and
-/// Sell), and the coins that pop when a sale pays.
+/// and the sell dialog over it (icon, minus / count / plus, a share bar with Max, the price line
+/// and Sell).
 /// </summary>
 internal static class StoragePanel
 {
@@ -59,7 +59,6 @@ internal static class StoragePanel
             });
 
             SellDialog(root.Transform, storage);
-            storage.fxCoins = Coins(root.Transform);
             return storage;
         }
     }
@@ -117,27 +116,6 @@ internal static class StoragePanel
 
             UiKit.Button("btnSell", b, Say(TextIds.Sell), new Vector2(0, -175), new Vector2(240, 70), UiPalette.Grass).OnClick.AddListener(storage.Sell);
             CloseButton(b, size).OnClick.AddListener(() => popup.HidePopup(true));
-        }
-    }
-
-    /// <summary>A coin badge over everything in the panel, hidden until a sale pays.</summary>
-    static SaleCoins Coins(Transform parent)
-    {
-        var root = UiKit.Rect("fxCoins", parent, Vector2.Zero, new Vector2(260, 96));
-        using (UiKit.Assemble(root))
-        {
-            var group = root.AddComponent<CanvasGroup>();
-            group.BlocksRaycasts = false;
-            group.Interactable = false;
-            group.Alpha = 0;
-            var t = root.Transform;
-            UiKit.Board("Badge", t, Vector2.Zero, new Vector2(260, 96), UiPalette.Sun);
-            UiKit.Image("Coin", t, new Vector2(-82, 0), new Vector2(64, 64), Color.White, Icons.Get(IconLibrary.Gold));
-            var amount = UiKit.Label("txtAmount", t, "", new Vector2(30, 0), new Vector2(170, 70), 40, Color.White, bold: true, outline: UiPalette.WoodDark);
-            var coins = root.AddComponent<SaleCoins>();
-            coins.group = group;
-            coins.txtAmount = amount;
-            return coins;
         }
     }
 
