@@ -92,6 +92,7 @@ public sealed class ItemOnField : BaseFarm
                 this.PostEvent(EventID.OnChangeExp, field.dataManager.dataProduct.listProduct[field.idProduct].exp);
                 onTree = false;
                 Save();
+                Harrowdale.Effects.EffectManager.instance?.SpawnFxProduct(field.idProduct, Transform);
                 PlayWorkSound();
                 this.PostEvent(EventID.OnUpdateMission, new MessageMission { id = MissionHarvest, count = 1 });
             }

@@ -398,6 +398,8 @@ public sealed class FieldTests
         rig.StandOn(ripe.ListItemOnField[0]);
         // Harvested: every physics step on it keeps the farmer harvesting and checks the field.
         Assert.Equal(StatusPlayer.thuhoach, rig.FarmerStatus);
+        // The harvest's own effects (the burst, the icon flying to storage) play out first.
+        rig.Game.Run(3);
         long harvesting = AllocatedOver(rig, 1);
 
         var free = rig.Field(FarmNames.Field_B);
