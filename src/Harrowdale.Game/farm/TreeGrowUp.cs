@@ -1,10 +1,11 @@
 using System.Numerics;
 using Harrowdale.Engine;
+using Harrowdale.World;
 
 namespace Harrowdale.Farm;
 
 /// <summary>Makes an object grow in with a bounce each time it is shown (the fruit on a ripe tree).</summary>
-public sealed class TreeGrowUp : Component
+public sealed class TreeGrowUp : Component, IGrowIn
 {
     public const float GrowSeconds = 1f;
 
@@ -20,6 +21,9 @@ public sealed class TreeGrowUp : Component
         if (!isNeedCallFunction) GrowIn();
     }
 
+    bool IGrowIn.isNeedCallFunction => isNeedCallFunction;
+
+    /// <summary>Grows the object in now, whatever <see cref="isNeedCallFunction"/> says (a zone just bought calls it).</summary>
     public void ScaleFunction() => GrowIn();
 
     void GrowIn()
