@@ -178,8 +178,8 @@ public sealed class MainDisplayTests : IDisposable
         public void ShowPopup(bool smooth) => Calls.Add($"ShowPopup({smooth})");
     }
 
+    // The order board is built now: its button is tested against the real board (OrderClaimTests).
     [Theory]
-    [InlineData("btnOder", "UIOder", "ShowOderOnUI")]
     [InlineData("btnSpin", "UIFortuneWheel", "ShowPopup(True)")]
     [InlineData("storeHouse", "UIStorageHouse", "ShowStorageOnUI")]
     public void A_side_button_opens_its_panel_by_name_and_is_harmless_while_that_panel_is_missing(string button, string panel, string call)

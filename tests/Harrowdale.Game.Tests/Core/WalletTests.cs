@@ -13,7 +13,8 @@ public sealed class WalletTests
         game.Boot();
         game.Step();
 
-        Assert.Equal(new[] { EventID.OnChangeProduct, EventID.OnChangeGold }, log.Entries.Select(e => e.id));
+        // The order board, starting after the wallet, posts a stock refresh of its own once its orders are made.
+        Assert.Equal(new[] { EventID.OnChangeProduct, EventID.OnChangeGold, EventID.OnChangeProduct }, log.Entries.Select(e => e.id));
         Assert.True(game.Preferences.HasKey("TotalProduct0"), "product 0's count is created at start");
         Assert.Equal(0, PlayerPrefSave.GetTotalProduct(0));
 

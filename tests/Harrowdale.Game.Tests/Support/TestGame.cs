@@ -163,9 +163,9 @@ public sealed class TestGame : IDisposable
     }
 
     /// <summary>
-    /// A small catalogue: three products, two missions, three level entries, one order setup, three
-    /// names; plain stand-ins fill the product list up to the last product the farm plan names, so
-    /// the whole farm can be built on it.
+    /// A small catalogue: three products, two missions, three level entries, one order setup with
+    /// the tutorial order, three names; plain stand-ins fill the product list up to the last
+    /// product the farm plan names, so the whole farm can be built on it.
     /// </summary>
     public static GameData SmallData(bool testDataa = false) => WithFarmProducts(new()
     {
@@ -194,6 +194,11 @@ public sealed class TestGame : IDisposable
         },
         dataOders = new[] { new DataOder { percentProduct = new[] { 100f, 50f }, CountOder = 2 } },
         dataOders2 = new[] { new DataOder2 { Mutiplier = 1, exp = 3 }, new DataOder2 { Mutiplier = 2, exp = 5 } },
+        firstOder = new FirstOderData
+        {
+            nameOder = "First order",
+            ProductNeed = { new FirstOderLine { idProduct = 8, countNeed = 6 }, new FirstOderLine { idProduct = 10, countNeed = 1 } },
+        },
         listnameCustomer = new[] { "Ann", "Ben", "Cara" },
         language = new ExcelLanguage
         {

@@ -39,6 +39,8 @@ internal static class FarmScene
         manager.objArrow = arrow;
         FarmZones.BuildAll((zone, root) => Pens.Working(zone, root) ?? FarmTrees.Working(zone, root), except: FieldNames);
         MissionTargets.Fill(manager);
+        FarmOrders.Build();
+        FarmCustomers.Build();
     }
 
     /// <summary>

@@ -19,6 +19,8 @@ internal static class MainScene
 
         var ui = MainSceneParts.BuildInterface();
         BuildActionPanel(ui);
+        OrdersPanel.Build(ui);
+        CustomerPanel.Build(ui);
         new GameObject("GameScene").AddComponent<GameScene>();
         BuyMore.Build();
 

@@ -16,6 +16,9 @@ public sealed class UIController : Component
     /// <summary>The main display: counters, badges and the targets that flying effects land on.</summary>
     public UIMain? UIMain;
 
+    /// <summary>The order board; the order house finds it here.</summary>
+    public Harrowdale.Commerce.UIOder? UIOder;
+
     protected override void Awake() => instance = this;
 
     protected override void Start()

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Harrowdale.Commerce;
+using Harrowdale.Core;
+using Harrowdale.Engine;
+
+namespace Harrowdale.Content;
+
+/// <summary>
+/// The order board among the popups: a card per slot in rows of three, each with its product lines
+/// (icon and stock/needed), the gold and experience it pays, a deliver button that turns green once
+/// stock covers the order, and a "next order" cover that hides the card while the next one comes.
+/// </summary>
+internal static class OrdersPanel
+{
+    public const int Columns = 3;
+    public static readonly Vector2 CardSize = new(340, 236);
+    public const float CardGapX = 24, CardGapY = 22;
+    const float LineWidth = 78;
+
+    /// <summary>The deliver button's faces: ready to deliver, and not yet.</summary>
+    public static readonly Sprite Ready = OrderPanelParts.Face("order_claim_ready", "#6DBE45", "#3F7F27");
+    public static readonly Sprite NotReady = OrderPanelParts.Face("order_claim_wait", "#B9B2A6", "#7F786D");
+
+    public static UIOder Build(MainInterface ui)
+    {
+        var data = OrderPanelParts.Data();
+        int slots = FarmOrders.MostOrders();
+        int lines = MostLines(data);
+        int rows = (slots + Columns - 1) / Columns;
+        int columns = Math.Min(slots, Columns);
+        var size = new Vector2(columns * CardSize.X + (columns - 1) * CardGapX + 80, rows * CardSize.Y + (rows - 1) * CardGapY + 124);
+
+        var frame = UiKit.Popup("UIOder", ui.Popups, "", size);
+        var root = frame.Root;
+        UIOder board;
+        using (UiKit.Assemble(root))
+        {
+            frame.Title.AddComponent<ItemChangeLanguage>().idLanguage = TextIds.Orders;
+            var popup = root.AddComponent<BaseUI>();
+            popup.isChangeControl = true;
+            // Hidden panels hide once at start too, so the closing sound goes on the close button instead.
+            popup.soundOpen = true;
+            popup.PopupShow = frame.Board;
+            board = root.AddComponent<UIOder>();
+            board.FirstOder = TutorialOrder(data);
+
+            var b = frame.Board.Transform;
+            var cards = new GameObject[slots];
+            for (int i = 0; i < slots; i++)
+            {
+                int col = i % Columns, row = i / Columns;
+                float x = (col - (columns - 1) * 0.5f) * (CardSize.X + CardGapX);
+                float y = ((rows - 1) * 0.5f - row) * (CardSize.Y + CardGapY) - 14;
+                cards[i] = Card("ItemOder_" + i, b, new Vector2(x, y), lines, board);
+            }
+            board.listItemOder = cards;
+
+            var close = OrderPanelParts.CloseButton(b, new Vector2(size.X * 0.5f - 18, size.Y * 0.5f - 18));
+            close.OnClick.AddListener(() => popup.HidePopup(true));
+            close.OnClick.AddListener(board.OncloseUIOder);
+        }
+        ui.Canvas.GetComponent<UIController>()!.UIOder = board;
+        return board;
+    }
+
+    /// <summary>Lines an order can have: the longest chance list of any level, or the tutorial order's.</summary>
+    static int MostLines(GameData? data)
+    {
+        int most = 1;
+        if (data == null) return most;
+        foreach (var level in data.dataOders) most = Math.Max(most, level.percentProduct.Length);
+        return Math.Max(most, data.firstOder.ProductNeed.Count);
+    }
+
+    static Oder TutorialOrder(GameData? data)
+    {
+        var first = new Oder();
+        if (data == null) return first;
+        first.nameOder = data.firstOder.nameOder;
+        foreach (var line in data.firstOder.ProductNeed)
+            first.ProductNeed.Add(new ItemOderNeed { idProduct = line.idProduct, countNeed = line.countNeed });
+        return first;
+    }
+
+    static GameObject Card(string name, Transform parent, Vector2 at, int lines, UIOder board)
+    {
+        var card = UiKit.Board(name, parent, at, CardSize, UiPalette.CreamDark);
+        var c = card.Transform;
+        var item = card.AddComponent<ItemOder>();
+        item.UIOder = board;
+        item.spr_enough = Ready;
+        item.spr_notEnough = NotReady;
+
+        var rows = new GameObject[lines];
+        for (int i = 0; i < lines; i++)
+        {
+            float x = (i - (lines - 1) * 0.5f) * LineWidth;
+            rows[i] = OrderPanelParts.LineRow("Product_" + i, c, new Vector2(x, 48));
+        }
+        item.listItemProducts = rows;
+
+        UiKit.Image("Divider", c, new Vector2(0, -14), new Vector2(CardSize.X - 40, 4), UiPalette.Wood.WithAlpha(0.35f));
+        item.txtGold = OrderPanelParts.Reward("Gold", c, new Vector2(-78, -40), IconLibrary.Gold);
+        item.txtExp = OrderPanelParts.Reward("Exp", c, new Vector2(78, -40), IconLibrary.Exp);
+        item.btnClaim = OrderPanelParts.FaceButton("btnClaim", c, new Vector2(0, -86), new Vector2(190, 54), NotReady, Color.White, TextIds.Deliver);
+        item.objNextOder = NextOrderCover(c);
+        return card;
+    }
+
+    /// <summary>Covers the card during the wait and takes its taps; child 1 is the countdown.</summary>
+    static GameObject NextOrderCover(Transform card)
+    {
+        var cover = UiKit.Paint(UiKit.Fill("objNextOder", card, UiPalette.Rim), UiPalette.Cream.WithAlpha(0.94f), UiKit.Rounded, catchesPointer: true).GameObject;
+        var t = cover.Transform;
+        UiKit.Image("Clock", t, new Vector2(0, 30), new Vector2(72, 72), Color.White, OrderPanelParts.Icon(IconLibrary.Clock));
+        UiKit.Label("txtTime", t, "", new Vector2(0, -38), new Vector2(CardSize.X - 30, 50), UiPalette.BodySize, UiPalette.Ink, bold: true);
+        cover.SetActive(false);
+        return cover;
+    }
+}
+
+/// <summary>Pieces the order board and the customer popup share.</summary>
+internal static class OrderPanelParts
+{
+    static readonly IconLibrary Icons = new();
+
+    public static Sprite Icon(string name) => Icons.Get(name);
+
+    public static GameData? Data() => Stage.Current.TryGetSingleton(out GameData? data) ? data : null;
+
+    /// <summary>A product line: child 0 the icon (set to its native size by the panel), child 1 "stock/needed".</summary>
+    public static GameObject LineRow(string name, Transform parent, Vector2 at)
+    {
+        var row = UiKit.Rect(name, parent, at, new Vector2(76, 110));
+        var t = row.Transform;
+        UiKit.Image("Icon", t, new Vector2(0, 14), new Vector2(64, 64), Color.White);
+        UiKit.Label("txtCount", t, "", new Vector2(0, -40), new Vector2(90, 32), UiPalette.SmallSize, UiPalette.Ink, bold: true);
+        return row;
+    }
+
+    /// <summary>An icon and the amount next to it; returns the amount's text.</summary>
+    public static Text Reward(string name, Transform parent, Vector2 at, string icon)
+    {
+        var group = UiKit.Rect(name, parent, at, new Vector2(150, 44));
+        var t = group.Transform;
+        UiKit.Image("Icon", t, new Vector2(-50, 0), new Vector2(42, 42), Color.White, Icon(icon));
+        return UiKit.Label("txt" + name, t, "0", new Vector2(22, 0), new Vector2(100, 40), UiPalette.BodySize, UiPalette.Ink, bold: true, alignment: TextAlignment.Left);
+    }
+
+    /// <summary>
+    /// A button whose own image is its face (so a panel can swap the face) with the label as child 0,
+    /// a soft shadow drawn under it. A label id of −1 leaves the label to the panel.
+    /// </summary>
+    public static Button FaceButton(string name, Transform parent, Vector2 at, Vector2 size, Sprite? face, Color tint, int labelId)
+    {
+        UiKit.Image(name + "_Shadow", parent, at + new Vector2(0, -UiPalette.ShadowDrop * 0.6f), size, UiPalette.Shadow, UiKit.RoundedSmall);
+        var go = UiKit.Rect(name, parent, at, size);
+        var image = UiKit.Paint(go, tint, face ?? UiKit.RoundedSmall, catchesPointer: true);
+        var label = UiKit.Label("Label", go.Transform, "", new Vector2(0, 2), size - new Vector2(20, 10), UiPalette.ButtonSize, Color.White, bold: true, outline: UiPalette.WoodDark);
+        if (labelId >= 0) label.AddComponent<ItemChangeLanguage>().idLanguage = labelId;
+        var button = go.AddComponent<Button>();
+        button.TargetGraphic = image;
+        return button;
+    }
+
+    /// <summary>A round red button with a white cross that closes its panel, with the closing sound.</summary>
+    public static Button CloseButton(Transform parent, Vector2 at)
+    {
+        var button = UiKit.Button("btnClose", parent, "", at, new Vector2(66, 66), UiPalette.Barn);
+        var t = button.Transform;
+        UiKit.Image("Cross_A", t, new Vector2(0, 2), new Vector2(36, 9), Color.White, UiKit.RoundedSmall).Transform.LocalEulerAngles = new Vector3(0, 0, 45);
+        UiKit.Image("Cross_B", t, new Vector2(0, 2), new Vector2(36, 9), Color.White, UiKit.RoundedSmall).Transform.LocalEulerAngles = new Vector3(0, 0, -45);
+        button.AddComponent<SoundClick>().idSound = BaseUI.SoundClose;
+        return button;
+    }
+
+    /// <summary>A painted button face: a rounded plate with a darker rim and a light band on top.</summary>
+    public static Sprite Face(string name, string hex, string rimHex)
+    {
+        var c = new IconCanvas(64);
+        c.Fill(Shape.Box(32, 32, 31, 31, 12), rimHex);
+        c.Fill(Shape.Box(32, 31, 27.5f, 27.5f, 10), hex);
+        c.Shine(Shape.Box(32, 20, 24, 8, 7), 0.3f);
+        return new Sprite(name, 64, 64, c.ToPixels());
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Harrowdale.Commerce;
+using Harrowdale.Core;
+using Harrowdale.Engine;
+
+namespace Harrowdale.Game.Tests.Commerce;
+
+/// <summary>
+/// The farm with customers: the trade rig at a level and mission of the test's choosing, the farm
+/// loaded and the farmer well away from the waiting places.
+/// </summary>
+public sealed class CustomerRig : IDisposable
+{
+    public CustomerRig(GameData? data = null, int level = 4, int mission = 9)
+    {
+        Rig = new OrderRig(data, level: level, mission: mission, firstOder: 1);
+        Game.LoadFarm();
+        Rig.WalkAway();
+    }
+
+    public OrderRig Rig { get; }
+    public TestGame Game => Rig.Game;
+    public CustomerManager Manager => CustomerManager.instance!;
+    public UICustomer Panel => UIController.instance.canvas!.GameObject.GetComponentInChildren<UICustomer>()!;
+    public BaseUI Popup => Panel.GetComponent<BaseUI>()!;
+
+    public List<CustomerController> Present =>
+        Manager.Customers.Select(c => c.GetComponent<CustomerController>()!).ToList();
+
+    public CustomerController WaitForCustomer(int count = 1, double maxSeconds = 20)
+    {
+        Game.RunUntil(() => Manager.Customers.Count >= count, $"{count} customer(s) to come", maxSeconds);
+        return Present[count - 1];
+    }
+
+    public void WaitUntilWaiting(CustomerController c, double maxSeconds = 40) =>
+        Game.RunUntil(() => c.CurrentStatus == StatusCustomer.WaitOder, $"{c.GameObject.Name} to reach its place", maxSeconds);
+
+    /// <summary>The farmer walks up to the customer; the popup pops open.</summary>
+    public void MeetCustomer(CustomerController c)
+    {
+        // The loading screen covers the popups until it has closed over the farm.
+        Game.RunUntil(() => !Game.LoadingScreen.popup.IsShown, "the loading screen to close");
+        Rig.StandAt(c.Transform.Position + new Vector3(0, 0, -0.8f));
+        Game.Run(0.6);
+    }
+
+    public GameObject SellButton => Panel.btnSell.GameObject;
+    public GameObject RefuseButton => Panel.btnRefuse.GameObject;
+    public string SellLabel => Panel.btnSell.Transform.GetChild(0).GameObject.GetComponent<Text>()!.Value;
+    public string Count => Panel.listProduct[0].Transform.GetChild(1).GameObject.GetComponent<Text>()!.Value;
+    public Color CountColour => Panel.listProduct[0].Transform.GetChild(1).GameObject.GetComponent<Text>()!.Color;
+
+    public void Dispose() => Rig.Dispose();
+}
