@@ -62,7 +62,7 @@ public sealed class MainHouseTests
 
     [Theory]
     [InlineData(FarmNames.MainHouse, true)]
-    [InlineData(FarmNames.OderHouse, false)]
+    [InlineData(FarmNames.StorageHouse, false)]
     [InlineData("mainhouse", false)]
     public void A_level_up_shot_named_after_the_house_shows_the_house(string name, bool shows)
     {
