@@ -12,7 +12,8 @@ public sealed class MainInterfaceTests
     {
         using var game = new TestGame();
         game.Step();
-        string glyphs = string.Concat(MainSceneParts.Texts);
+        // What the host bakes: the fixed texts and the language table the panels read their labels from.
+        string glyphs = string.Concat(GameBoot.ShownTexts(game.Data));
         foreach (var text in UIController.instance.canvas!.GameObject.GetComponentsInChildren<Text>(includeInactive: true))
             foreach (var ch in text.Value)
                 Assert.True(char.IsWhiteSpace(ch) || glyphs.Contains(ch), $"'{text.GameObject.Name}' shows '{ch}', which the glyph list lacks");

@@ -186,6 +186,8 @@ public sealed class MainDisplayTests : IDisposable
     {
         PlayerPrefSave.IdMissionCurrent = 9;
         EventDispatcherExtension.Post(EventID.OnChangeTutorial);
+        // A panel the interface already has is put away, so the button meets none and then the stand-in.
+        _rig.Stage.FindActiveObject(panel)?.SetActive(false);
         var store = Hud.storeHouse.GameObject.GetComponent<BaseUI>()!;
         store.ShowPopup(false);
         var target = button == "storeHouse" ? store.GameObject : _rig.Find(button);

@@ -28,6 +28,7 @@ internal static class FarmScene
         SceneParts.Part("Board", gate.Transform, Primitive.Cube, Color.FromHex("#C8A165"), new Vector3(0, 1.2f, 0), new Vector3(3.2f, 0.5f, 0.1f));
 
         BuildFields();
+        FarmBuildings.Build();
 
         var arrow = SceneParts.Part("Arrow", null, Primitive.Cone, Color.FromHex("#FFD23F"), new Vector3(0, 2.6f, 0), new Vector3(0.5f, 0.8f, 0.5f));
         arrow.SetActive(false);
@@ -36,7 +37,7 @@ internal static class FarmScene
         manager.player = player.Transform;
         manager.objUnlockLevel4 = gate;
         manager.objArrow = arrow;
-        FarmZones.BuildAll((plan, zone) => Pens.Working(plan, zone) ?? FarmMachines.Working(plan, zone), except: FieldNames);
+        FarmZones.BuildAll((plan, zone) => Pens.Working(plan, zone) ?? FarmMachines.Working(plan, zone) ?? FarmTrees.Working(plan, zone), except: FieldNames);
         MissionTargets.Fill(manager);
         FarmOrders.Build();
         FarmCustomers.Build();

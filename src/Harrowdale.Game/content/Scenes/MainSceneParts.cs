@@ -23,6 +23,7 @@ public static class MainSceneParts
         "Harrowdale", "Loading the farm…", "0123456789%", "Advert", "Skip", "Collect reward", "Done",
         "Watch to the end for your reward", "Fresh eggs at the Harrowdale market!", "Offline", NoConnectionText,
         "X", Commerce.UIGemShop.PriceLabel,
+        StoragePanel.Glyphs,
     }.Concat(Vellacre.DecoHouse.UIDecoController.Texts).Concat(MainHud.Texts);
 
     /// <summary>The HUD canvas and everything on it.</summary>
@@ -48,6 +49,8 @@ public static class MainSceneParts
         MainHud.Build(ui);
         MachinePanel.Build(ui.Popups);
         MissionPanel.Build(ui);
+        StoragePanel.Build(ui.Popups);
+        TreePanel.Build(ui.Popups);
         ui.Loading = LoadingScreen(root);
         ui.Noti = NoticeLine(root);
         ui.Offline = OfflineOverlay(root);
