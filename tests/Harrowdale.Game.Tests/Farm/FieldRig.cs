@@ -26,6 +26,8 @@ public sealed class FieldRig : IDisposable
             // The first launch seeds its own balances; count this one as a later launch.
             prefs.SetInt("CountPlayGame", 1);
             prefs.SetString("Gem", gems.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            // Every field zone already bought, so the tests work any field.
+            foreach (var name in FieldModels.OnTheFarm) prefs.SetInt("UnlockItem" + name, 1);
         }
         Game = new TestGame(data ?? Data(), prefs, boot: false);
         if (boot) Start();
@@ -43,7 +45,7 @@ public sealed class FieldRig : IDisposable
     {
         if (Game.MainScene == null) Game.Boot();
         if (settle) Game.LoadFarmAndSettle();
-        else Game.RunUntil(() => Stage.FindActiveObject(FarmNames.Field_A)?.GetComponent<FieldController>() is { HasStarted: true }, "the fields to start");
+        else Game.RunUntil(() => Stage.FindActiveObject(FarmNames.Field_A)?.GetComponentInChildren<FieldController>() is { HasStarted: true }, "the fields to start");
         Log?.Dispose();
         Log = new EventLog(Stage, EventID.OnShowUIAction, EventID.OnChangeAnimPlayer, EventID.OnChangeExp, EventID.OnUpdateMission);
     }
@@ -58,7 +60,7 @@ public sealed class FieldRig : IDisposable
         Start(settle);
     }
 
-    public FieldController Field(string name) => Game.Find(name).GetComponent<FieldController>()!;
+    public FieldController Field(string name) => Game.Find(name).GetComponentInChildren<FieldController>()!;
 
     public PlayerController Farmer => GameManager.instance.player.GameObject.GetComponent<PlayerController>()!;
 

@@ -317,7 +317,7 @@ public sealed class FieldTests
         float left = rig.Stage.Preferences.GetFloat(field.KeyFollowPosition(FieldController.KeyTime), 0);
         rig.Game.AwayFor(TimeSpan.FromSeconds(10));
         GameStateManager.SceneFarm(null);
-        rig.Game.RunUntil(() => rig.Stage.FindActiveObject(FarmNames.Field_B)?.GetComponent<FieldController>() is { HasStarted: true }, "the farm to come back");
+        rig.Game.RunUntil(() => rig.Stage.FindActiveObject(FarmNames.Field_B)?.GetComponentInChildren<FieldController>() is { HasStarted: true }, "the farm to come back");
 
         field = rig.Field(FarmNames.Field_B);
         Assert.Equal(StatusField.growing, field.currentStatus);

@@ -15,7 +15,7 @@ public static class FieldModels
     public const float PlotSize = 1.6f;
     public const float PlotSpacing = 1.8f;
     /// <summary>The fields the farm has, by zone name; each takes its zone's product, plots and tutorial flag.</summary>
-    public static readonly string[] OnTheFarm = { FarmNames.Field_A, FarmNames.Field_B, FarmNames.Field_C, FarmNames.Field_D };
+    public static readonly string[] OnTheFarm = FarmNames.Zones.Where(z => z.Kind == ZoneKind.Field).Select(z => z.Name).ToArray();
 
     /// <summary>How far the field's area reaches past the outer plots.</summary>
     public const float AreaMargin = 0.8f;

@@ -27,7 +27,6 @@ internal static class FarmScene
         SceneParts.Part("Post_R", gate.Transform, Primitive.Cube, Color.FromHex("#8B5A2B"), new Vector3(1.5f, 0.75f, 0), new Vector3(0.3f, 1.5f, 0.3f));
         SceneParts.Part("Board", gate.Transform, Primitive.Cube, Color.FromHex("#C8A165"), new Vector3(0, 1.2f, 0), new Vector3(3.2f, 0.5f, 0.1f));
 
-        BuildFields();
         FarmBuildings.Build();
 
         var arrow = SceneParts.Part("Arrow", null, Primitive.Cone, Color.FromHex("#FFD23F"), new Vector3(0, 2.6f, 0), new Vector3(0.5f, 0.8f, 0.5f));
@@ -37,7 +36,9 @@ internal static class FarmScene
         manager.player = player.Transform;
         manager.objUnlockLevel4 = gate;
         manager.objArrow = arrow;
-        FarmZones.BuildAll((plan, zone) => Pens.Working(plan, zone) ?? FarmMachines.Working(plan, zone) ?? FarmTrees.Working(plan, zone), except: FieldNames);
+        // Every zone of the plan with its working object: a field, a pen, a machine or a tree.
+        FarmZones.BuildAll((plan, zone) =>
+            FarmFields.Working(plan, zone) ?? Pens.Working(plan, zone) ?? FarmMachines.Working(plan, zone) ?? FarmTrees.Working(plan, zone));
         MissionTargets.Fill(manager);
         FarmOrders.Build();
         FarmCustomers.Build();
@@ -91,14 +92,4 @@ internal static class FarmScene
     /// plots keep their saves under their x and z, so no two plots may give the same key suffix
     /// (x = 1, z = 23 and x = 12, z = 3 would).
     /// </summary>
-    static void BuildFields()
-    {
-        foreach (var name in FieldNames)
-        {
-            var plan = FarmNames.Zone(name);
-            FieldModels.Field(name, null, FarmLayout.Of(name).Position, plan.IdProduct, plan.Count, plan.IsTut);
-        }
-    }
-
-    public static readonly string[] FieldNames = { FarmNames.Field_A, FarmNames.Field_B, FarmNames.Field_C, FarmNames.Field_D };
 }
