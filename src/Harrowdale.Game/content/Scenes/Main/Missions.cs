@@ -33,7 +33,8 @@ internal static class MissionPanel
     {
         var pointer = Pointer(ui.Hud);
 
-        var root = UiKit.Rect("UIMission", ui.Hud, new Vector2(24 + CardSize.X * 0.5f, -150), CardSize, anchor: new Vector2(0, 1));
+        // Below the level star and the experience bar, its tab clear of both.
+        var root = UiKit.Rect("UIMission", ui.Hud, new Vector2(24 + CardSize.X * 0.5f, -205), CardSize, anchor: new Vector2(0, 1));
         using (UiKit.Assemble(root))
         {
             UiKit.Group(root, shown: false);
