@@ -98,7 +98,7 @@ public static class AnimalModels
         pen.posProduct = posProduct;
         pen.listAnimal = list;
         pen.objFood = food;
-        (pen.objTimer, pen.imgTime) = TimerBar(t, new Vector3(0, TimerHeight, 0), 2.6f);
+        (pen.objTimer, pen.imgTime) = CountdownBoard.Build(t, new Vector3(0, TimerHeight, 0), 2.6f, CountdownBoard.GrowthGreen);
 
         var area = root.AddComponent<BoxCollider>();
         area.IsTrigger = true;
@@ -515,51 +515,8 @@ public static class AnimalModels
         r.CastShadows = false;
     }
 
-    // ---- the countdown bar ----
-
-    /// <summary>A board with a trough and a green fill, tilted to face the farm's camera whatever the pen's turn.</summary>
-    static (GameObject timer, Image fill) TimerBar(Transform pen, Vector3 localPosition, float length)
-    {
-        var timer = SceneParts.Empty("objTimer", pen, localPosition);
-        timer.Transform.Rotation = MathUtil.LookRotation(new Vector3(0, -1, 1));
-        var t = timer.Transform;
-        SceneParts.Part("Board", t, Primitive.Cube, Color.FromHex("#5E3A17"), Vector3.Zero, new Vector3(length + 0.25f, 0.5f, 0.08f));
-        SceneParts.Part("Trough", t, Primitive.Cube, Color.FromHex("#F3DFB0"), new Vector3(0, 0, -0.03f), new Vector3(length, 0.3f, 0.06f));
-        var fill = SceneParts.Part("Fill", t, Primitive.Cube, Color.FromHex("#6DBE45"), new Vector3(0, 0, -0.06f), new Vector3(length, 0.3f, 0.06f));
-        var clock = SceneParts.Part("Clock", t, Primitive.Cylinder, Color.White, new Vector3(-length * 0.5f - 0.2f, 0, -0.06f), new Vector3(0.55f, 0.08f, 0.55f));
-        clock.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
-        SceneParts.Part("Hand", t, Primitive.Cube, Color.FromHex("#4A5560"), new Vector3(-length * 0.5f - 0.2f, 0.08f, -0.12f), new Vector3(0.05f, 0.2f, 0.03f));
-
-        var img = new GameObject("imgTime", t).AddComponent<Image>();
-        img.Type = ImageType.Filled;
-        img.FillMethod = FillMethod.Horizontal;
-        img.FillAmount = 0;
-        var bar = timer.AddComponent<PenTimerBar>();
-        bar.source = img;
-        bar.fill = fill.GetComponent<MeshRenderer>()!;
-        bar.length = length;
-        timer.SetActive(false);
-        return (timer, img);
-    }
 }
 
-/// <summary>Shows a fill amount in the world: the bar's fill grows from its left end.</summary>
-public sealed class PenTimerBar : Component
-{
-    public Image source = null!;
-    public MeshRenderer fill = null!;
-    public float length = 1;
-    float _shown = -1;
-
-    protected override void LateUpdate()
-    {
-        float f = MathUtil.Clamp01(source.FillAmount);
-        if (f == _shown) return;
-        _shown = f;
-        fill.Size = fill.Size with { X = length * f };
-        fill.Offset = new Vector3((f - 1) * length * 0.5f, 0, 0);
-    }
-}
 
 /// <summary>
 /// Moves an animal's legs, head and body from its animator: legs swing with the walk blend, an

@@ -57,7 +57,7 @@ public static class FieldModels
         field.ListItemOnField = list;
         field.idProduct = idProduct;
         field.isTut = isTut;
-        (field.objTimer, field.imgTime) = TimerBar(root.Transform, new Vector3(0, TimerHeight, 0), width);
+        (field.objTimer, field.imgTime) = CountdownBoard.Build(root.Transform, new Vector3(0, TimerHeight, 0), width, CountdownBoard.GrowthGreen);
         field.objStaff = Staff(root.Transform, new Vector3(width * 0.5f + 1.2f, 0, 0));
 
         // The area reaches a little past the rail, so the offer comes as the farmer steps up to it.
@@ -255,33 +255,6 @@ public static class FieldModels
 
     // ---- the growth bar ----
 
-    /// <summary>
-    /// A wooden board with a trough, a green fill and a clock face, tilted towards the camera.
-    /// The fill follows an <see cref="Image"/>'s fill amount so the field tweens it like any fill.
-    /// </summary>
-    static (GameObject timer, Image fill) TimerBar(Transform field, Vector3 localPosition, float length)
-    {
-        var timer = SceneParts.Empty("objTimer", field, localPosition);
-        timer.Transform.LocalRotation = MathUtil.LookRotation(new Vector3(0, -1, 1));
-        var t = timer.Transform;
-        SceneParts.Part("Board", t, Primitive.Cube, Color.FromHex("#5E3A17"), Vector3.Zero, new Vector3(length + 0.25f, 0.5f, 0.08f));
-        SceneParts.Part("Trough", t, Primitive.Cube, Color.FromHex("#F3DFB0"), new Vector3(0, 0, -0.03f), new Vector3(length, 0.3f, 0.06f));
-        var fill = SceneParts.Part("Fill", t, Primitive.Cube, Color.FromHex("#6DBE45"), new Vector3(0, 0, -0.06f), new Vector3(length, 0.3f, 0.06f));
-        var clock = SceneParts.Part("Clock", t, Primitive.Cylinder, Color.White, new Vector3(-length * 0.5f - 0.2f, 0, -0.06f), new Vector3(0.55f, 0.08f, 0.55f));
-        clock.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
-        SceneParts.Part("Hand", t, Primitive.Cube, Color.FromHex("#4A5560"), new Vector3(-length * 0.5f - 0.2f, 0.08f, -0.12f), new Vector3(0.05f, 0.2f, 0.03f));
-
-        var img = new GameObject("imgTime", t).AddComponent<Image>();
-        img.Type = ImageType.Filled;
-        img.FillMethod = FillMethod.Horizontal;
-        img.FillAmount = 0;
-        var bar = timer.AddComponent<FieldTimerBar>();
-        bar.source = img;
-        bar.fill = fill.GetComponent<MeshRenderer>()!;
-        bar.length = length;
-        return (timer, img);
-    }
-
     /// <summary>A farmhand in green overalls, waiting out of sight until someone puts him to work.</summary>
     static GameObject Staff(Transform field, Vector3 localPosition)
     {
@@ -302,21 +275,3 @@ public static class FieldModels
     }
 }
 
-/// <summary>Shows a fill amount in the world: the bar's fill grows from its left end.</summary>
-public sealed class FieldTimerBar : Component
-{
-    public Image source = null!;
-    public MeshRenderer fill = null!;
-    public float length = 1;
-    float _shown = -1;
-
-    protected override void LateUpdate()
-    {
-        float f = MathUtil.Clamp01(source.FillAmount);
-        if (f == _shown) return;
-        _shown = f;
-        var size = fill.Size;
-        fill.Size = size with { X = length * f };
-        fill.Offset = new Vector3((f - 1) * length * 0.5f, 0, 0);
-    }
-}

@@ -94,7 +94,7 @@ public static class TreeModels
         tree.objShake = crown.Transform;
         tree.listFruitOnTree = fruit;
         tree.prefFruit = look.Falling;
-        (tree.objTimer, tree.imgTimer) = TimerBar(t, new Vector3(0, TimerHeight, 0));
+        (tree.objTimer, tree.imgTimer) = CountdownBoard.Build(t, new Vector3(0, TimerHeight, 0), 1.8f, Color.FromHex("#F2A33A"), imageName: "imgTimer", facesCamera: true);
         tree.CameraView = View(t);
 
         var area = go.AddComponent<BoxCollider>();
@@ -198,32 +198,6 @@ public static class TreeModels
         leaf.Transform.LocalEulerAngles = new Vector3(0, 0, 20);
     }
 
-    /// <summary>A wooden growth bar with a clock face; it turns to the camera and fills as the fruit ripens.</summary>
-    static (GameObject timer, Image fill) TimerBar(Transform tree, Vector3 localPosition)
-    {
-        const float length = 1.8f;
-        var timer = SceneParts.Empty("objTimer", tree, localPosition);
-        var t = timer.Transform;
-        SceneParts.Part("Board", t, Primitive.Cube, Color.FromHex("#5E3A17"), Vector3.Zero, new Vector3(length + 0.25f, 0.5f, 0.08f));
-        SceneParts.Part("Trough", t, Primitive.Cube, Color.FromHex("#F3DFB0"), new Vector3(0, 0, -0.03f), new Vector3(length, 0.3f, 0.06f));
-        var fill = SceneParts.Part("Fill", t, Primitive.Cube, Color.FromHex("#F2A33A"), new Vector3(0, 0, -0.06f), new Vector3(length, 0.3f, 0.06f));
-        var clock = SceneParts.Part("Clock", t, Primitive.Cylinder, Color.White, new Vector3(-length * 0.5f - 0.2f, 0, -0.06f), new Vector3(0.55f, 0.08f, 0.55f));
-        clock.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
-        SceneParts.Part("Hand", t, Primitive.Cube, Color.FromHex("#4A5560"), new Vector3(-length * 0.5f - 0.2f, 0.08f, -0.12f), new Vector3(0.05f, 0.2f, 0.03f));
-
-        var img = new GameObject("imgTimer", t).AddComponent<Image>();
-        img.Type = ImageType.Filled;
-        img.FillMethod = FillMethod.Horizontal;
-        img.FillAmount = 0;
-        var bar = timer.AddComponent<TreeTimerBar>();
-        bar.source = img;
-        bar.fill = fill.GetComponent<MeshRenderer>()!;
-        bar.length = length;
-        timer.AddComponent<RotateToCamera>();
-        timer.SetActive(false);
-        return (timer, img);
-    }
-
     /// <summary>
     /// The harvest view: in front of the tree and above it, looking down at the crown, so the farmer
     /// below the crown stays clear of the fruit and of the taps.
@@ -242,20 +216,3 @@ public static class TreeModels
     }
 }
 
-/// <summary>Shows a fill amount in the world: the bar's fill grows from its left end.</summary>
-internal sealed class TreeTimerBar : Component
-{
-    public Image source = null!;
-    public MeshRenderer fill = null!;
-    public float length = 1;
-    float _shown = -1;
-
-    protected override void LateUpdate()
-    {
-        float f = MathUtil.Clamp01(source.FillAmount);
-        if (f == _shown) return;
-        _shown = f;
-        fill.Size = fill.Size with { X = length * f };
-        fill.Offset = new Vector3((f - 1) * length * 0.5f, 0, 0);
-    }
-}
