@@ -43,8 +43,7 @@ internal static class DecoPanel
             ui.canvasGroup = UiKit.Group(go, shown: false);
             var t = go.Transform;
 
-            // Below the HUD's zoom and settings buttons and their captions.
-            var back = UiKit.Button("btnBack", t, Text(TextIds.BackToFarm), new Vector2(-175, -190), new Vector2(300, 76), UiPalette.Barn, 26, anchor: new Vector2(1, 1));
+            var back = UiKit.Button("btnBack", t, Text(TextIds.BackToFarm), new Vector2(-175, -150), new Vector2(300, 76), UiPalette.Barn, 26, anchor: new Vector2(1, 1));
             back.OnClick.AddListener(ui.BackToFarm);
 
             IdleBoard(ui, t, icons);
@@ -58,8 +57,7 @@ internal static class DecoPanel
     static void IdleBoard(UIDecoController ui, Transform parent, IconLibrary icons)
     {
         // Short enough to stay clear of the room tabs while the list is open.
-        // Below the HUD's level star and experience bar.
-        var board = UiKit.Board("IdleBoard", parent, new Vector2(200, -265), new Vector2(360, 230), anchor: new Vector2(0, 1));
+        var board = UiKit.Board("IdleBoard", parent, new Vector2(200, -210), new Vector2(360, 230), anchor: new Vector2(0, 1));
         var b = board.Transform;
         var ribbon = UiKit.Board("Ribbon", b, new Vector2(0, 115), new Vector2(280, 56), UiPalette.Sun);
         UiKit.Title("txtIdle", ribbon.Transform, Text(TextIds.IdleIncome), Vector2.Zero, new Vector2(260, 50), 28);
