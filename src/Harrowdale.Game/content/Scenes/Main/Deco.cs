@@ -43,7 +43,8 @@ internal static class DecoPanel
             ui.canvasGroup = UiKit.Group(go, shown: false);
             var t = go.Transform;
 
-            var back = UiKit.Button("btnBack", t, Text(TextIds.BackToFarm), new Vector2(-175, -150), new Vector2(300, 76), UiPalette.Barn, 26, anchor: new Vector2(1, 1));
+            // Below the HUD's zoom and settings buttons and their captions.
+            var back = UiKit.Button("btnBack", t, Text(TextIds.BackToFarm), new Vector2(-175, -190), new Vector2(300, 76), UiPalette.Barn, 26, anchor: new Vector2(1, 1));
             back.OnClick.AddListener(ui.BackToFarm);
 
             IdleBoard(ui, t, icons);
