@@ -219,7 +219,7 @@ public sealed class AnimalController : BaseFarm
         float duration = PlayerPrefSave.IdMissionCurrent < MissionFullGrowth ? TutorialGrowSeconds : Product.timeProduce;
         StartCountDownTime(duration, _feedEnd, null, _tick);
         PostHide();
-        gemReduce = GemPrice(time);
+        gemReduce = GemPriceOfTime(time);
         if (PlayerPrefSave.IdMissionCurrent == MissionFeed) PostSkipOffers();
         PlayAnimalSound();
         FarmEffects.SpawnFxAnimalFeed(idFood, Transform.Position + new Vector3(0, 5, 0), foodNeed);
@@ -307,15 +307,6 @@ public sealed class AnimalController : BaseFarm
         time = 1;
     }
 
-    /// <summary>One gem per whole minute left, at least 1 and at most 1000.</summary>
-    public static int GemPrice(float secondsLeft)
-    {
-        // Compared as floats first, so a huge or broken time never reaches the integer cast.
-        if (!(secondsLeft >= 120)) return 1;
-        if (secondsLeft >= 60000) return 1000;
-        return (int)secondsLeft / 60;
-    }
-
     // ---- the farmer ----
 
     protected override void OnTriggerEnter(Collider other)
@@ -330,7 +321,7 @@ public sealed class AnimalController : BaseFarm
                 PostHarvestOffer();
                 break;
             case StatusAnimal.grow:
-                gemReduce = GemPrice(time);
+                gemReduce = GemPriceOfTime(time);
                 // During the feeding mission the skips come with the feeding itself, not on a return.
                 if (PlayerPrefSave.IdMissionCurrent != MissionFeed) PostSkipOffers();
                 break;

@@ -16,7 +16,6 @@ public sealed class ItemUIMachine : Component, IChangeToText
     public const int TextUnlockAtLevel = 33;
     public const int TextNotEnoughGems = 52;
     public const int SoundButton = 2;
-    public const int MaxGemPrice = 1000;
 
     public GameObject objLock = null!;
     public GameObject objUnlock = null!;
@@ -175,7 +174,7 @@ public sealed class ItemUIMachine : Component, IChangeToText
                 useGem = false;
                 break;
             case StatusMachine.inProduce:
-                gemReduce = GemPrice(item.timeCD);
+                gemReduce = BaseFarm.GemPriceOfTime(item.timeCD);
                 btnInProduce.GameObject.SetActive(true);
                 btnUseGem.GameObject.SetActive(!useGem);
                 int seconds = (int)item.timeCD;
@@ -203,15 +202,6 @@ public sealed class ItemUIMachine : Component, IChangeToText
         tempStatus = status;
     }
 
-    /// <summary>Gems to finish at once: one per whole minute left, at least 1 and at most 1000.</summary>
-    public static int GemPrice(float secondsLeft)
-    {
-        // Compared as floats first: a huge or undefined time never reaches the integer cast.
-        if (!(secondsLeft >= 120)) return 1;
-        if (secondsLeft >= MaxGemPrice * 60) return MaxGemPrice;
-        return (int)secondsLeft / 60;
-    }
-
     void OnProduce()
     {
         AudioManager.instance?.PlaySound(SoundButton);
@@ -236,7 +226,7 @@ public sealed class ItemUIMachine : Component, IChangeToText
         if (useGem || item == null || machine == null) return;
         // The countdown may have moved on since the last refresh: price what is left now, and only a running slot.
         if (item.status != StatusMachine.inProduce) return;
-        gemReduce = GemPrice(item.timeCD);
+        gemReduce = BaseFarm.GemPriceOfTime(item.timeCD);
         if (PlayerPrefSave.Gem >= gemReduce)
         {
             UIController.instance.ChangeGem(-gemReduce);

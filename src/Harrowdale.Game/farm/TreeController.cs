@@ -155,7 +155,7 @@ public sealed class TreeController : BaseFarm
     void PostSkipOffers(float secondsLeft)
     {
         PostHide();
-        gemReduce = GemPrice(secondsLeft);
+        gemReduce = GemPriceOfTime(secondsLeft);
         this.PostEvent(EventID.OnShowUIAction, new MessageUIAction
         {
             isShow = true,
@@ -169,15 +169,6 @@ public sealed class TreeController : BaseFarm
             actionPlayer = AllActionPlayer.ReduceTimeFruitAds,
             action = ReduceTimeByAds,
         });
-    }
-
-    /// <summary>One gem per whole minute left, at least 1 and at most 1000.</summary>
-    public static int GemPrice(float secondsLeft)
-    {
-        // Compared as floats first, so a huge or broken time never reaches the integer cast.
-        if (!(secondsLeft >= 120)) return 1;
-        if (secondsLeft >= 60000) return 1000;
-        return (int)secondsLeft / 60;
     }
 
     // ---- skips ----

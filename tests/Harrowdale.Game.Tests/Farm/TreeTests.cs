@@ -153,7 +153,7 @@ public sealed class TreeGrowthTests
     [InlineData(1e12f, 1000)]
     [InlineData(float.NaN, 1)]
     public void A_skip_costs_a_gem_per_whole_minute_left_between_1_and_1000(float secondsLeft, int gems) =>
-        Assert.Equal(gems, TreeController.GemPrice(secondsLeft));
+        Assert.Equal(gems, TreeController.GemPriceOfTime(secondsLeft));
 
     internal static string Key(string baseKey, string zone)
     {
@@ -187,7 +187,7 @@ public sealed class TreeOfferTests
         Assert.False(posted[0].isShow);
         Assert.Equal(AllActionPlayer.ReduceTimeFruitGem, posted[1].actionPlayer);
         Assert.False(posted[1].isShowOne);
-        Assert.Equal(TreeController.GemPrice(tree.time), posted[1].count);
+        Assert.Equal(TreeController.GemPriceOfTime(tree.time), posted[1].count);
         Assert.Equal(29, posted[1].count);
         Assert.Equal(AllActionPlayer.ReduceTimeFruitAds, posted[2].actionPlayer);
         Assert.True(tree.playerOnField);
