@@ -27,6 +27,9 @@ public sealed class AudioManager : Component
         if (sourceMusic == null) sourceMusic = MakeChannel("Music");
         if (sourceSound == null) sourceSound = MakeChannel("Sound");
         if (sourceNature == null) sourceNature = MakeChannel("Nature");
+        // Every clip is handed to the sound device now, so no frame of play stalls to load one.
+        foreach (var clip in audioClips)
+            if (clip != null) Stage.AudioBackend.Prepare(clip);
         PauseAllSound();
     }
 
