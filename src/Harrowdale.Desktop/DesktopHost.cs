@@ -77,24 +77,27 @@ public static class DesktopHost
 
     static string OneLine(string message) => message.ReplaceLineEndings(" ");
 
-    static Stage MakeStage(HostOptions options, IPreferences prefs, IAudioBackend audio) => new(new StageOptions
+    static Stage MakeStage(IPreferences prefs, IAudioBackend audio, int seed) => new(new StageOptions
     {
         Preferences = prefs,
         Audio = audio,
         App = new DesktopAppServices(),
-        Seed = options.Seed ?? System.Random.Shared.Next(),
+        Seed = seed,
     });
 
     static int RunHeadless(HostOptions options, IPreferences prefs, TextWriter stdout, Action<Stage> boot)
     {
-        var stage = MakeStage(options, prefs, new SilentAudioBackend());
+        int seed = options.Seed ?? System.Random.Shared.Next();
+        var stage = MakeStage(prefs, new SilentAudioBackend(), seed);
         try
         {
             boot(stage);
+            var autoplayer = options.Autoplay ? new Harrowdale.Autoplay.Autoplayer(stage, seed) : null;
             double end = options.EffectiveSeconds ?? HostOptions.DefaultHeadlessSeconds;
             long frames = 0;
             while (stage.Clock.RealTime < end - 1e-9 && (options.MaxFrames is not { } max || frames < max))
             {
+                autoplayer?.BeforeStep();
                 stage.Step(HeadlessStep);
                 frames++;
                 options.AfterFrame?.Invoke(stage);
@@ -126,7 +129,8 @@ public static class DesktopHost
         int exitCode = 0;
         FrameRenderer? renderer = null;
         var audio = new RaylibAudioBackend(line => stderr.WriteLine($"{Name}: {line}"));
-        var stage = MakeStage(options, prefs, audio);
+        int seed = options.Seed ?? System.Random.Shared.Next();
+        var stage = MakeStage(prefs, audio, seed);
         try
         {
             renderer = new FrameRenderer(AssetPaths.FontDir(), shownTexts);
@@ -136,6 +140,7 @@ public static class DesktopHost
             boot(stage);
 
             var input = new InputMapper();
+            var pilot = options.Autoplay ? new AutoplayPilot(stage, seed) : null;
             var wall = Stopwatch.StartNew();
             double? seconds = options.EffectiveSeconds;
             int appliedFps = int.MinValue;
@@ -156,7 +161,7 @@ public static class DesktopHost
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 stage.Screen.Width = w;
                 stage.Screen.Height = h;
-                input.Apply(stage.Input, h);
+                if (pilot?.BeforeStep() != true) input.Apply(stage.Input, h);
                 stage.Step(Math.Min(Raylib.GetFrameTime(), MaxFrameTime));
                 frames++;
 
@@ -166,6 +171,7 @@ public static class DesktopHost
 
                 Raylib.BeginDrawing();
                 renderer.Draw(stage, w, h);
+                pilot?.DrawLabel(h);
                 if (last && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath, stderr)) exitCode = 1;
                 Raylib.EndDrawing();
                 audio.Update();

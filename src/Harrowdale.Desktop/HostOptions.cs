@@ -15,6 +15,8 @@ public sealed class HostOptions
     public string? ScreenshotPath { get; init; }
     public bool DumpPrefs { get; init; }
     public int? Seed { get; init; }
+    /// <summary>The autoplayer plays, through the same pointer a player uses.</summary>
+    public bool Autoplay { get; init; }
     public bool ShowHelp { get; init; }
 
     // Not on the command line: tests use these to drive a real window briefly.
@@ -39,6 +41,8 @@ public sealed class HostOptions
         "  --screenshot FILE    with a window: save a PNG of the last frame at exit\n" +
         "  --dump-prefs         at exit, print every saved key as one JSON object per line\n" +
         "  --seed N             seed of the game's random source (drawn at start by default)\n" +
+        "  --autoplay           the autoplayer plays (with or without a window); with a window any key\n" +
+        "                       or mouse move of yours hands control back\n" +
         "  --help               show this text";
 
     /// <summary>Reads the arguments; on failure <paramref name="error"/> is one line saying what is wrong.</summary>
@@ -47,7 +51,7 @@ public sealed class HostOptions
         options = new HostOptions();
         error = "";
         string? saveDir = null, screenshot = null;
-        bool headless = false, dump = false, help = false;
+        bool headless = false, dump = false, help = false, autoplay = false;
         double? seconds = null;
         int? seed = null;
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -65,7 +69,7 @@ public sealed class HostOptions
             }
 
             bool takesValue = name is "--save-dir" or "--seconds" or "--screenshot" or "--seed";
-            bool isFlag = name is "--headless" or "--dump-prefs" or "--help" or "-h";
+            bool isFlag = name is "--headless" or "--dump-prefs" or "--autoplay" or "--help" or "-h";
             if (!takesValue && !isFlag)
             {
                 error = arg.StartsWith('-') ? $"unknown option '{arg}' (see --help)" : $"unexpected argument '{arg}' (see --help)";
@@ -127,6 +131,7 @@ public sealed class HostOptions
                     break;
                 case "--headless": headless = true; break;
                 case "--dump-prefs": dump = true; break;
+                case "--autoplay": autoplay = true; break;
                 default: help = true; break;
             }
         }
@@ -145,6 +150,7 @@ public sealed class HostOptions
             ScreenshotPath = screenshot,
             DumpPrefs = dump,
             Seed = seed,
+            Autoplay = autoplay,
             ShowHelp = help,
         };
         return true;
