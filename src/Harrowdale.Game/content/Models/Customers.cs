@@ -15,6 +15,8 @@ public static class CustomerModels
 {
     public const float Speed = 2.8f;
     public const float BubbleHeight = 3.05f;
+    /// <summary>The navigation area of the customers' way over the farm (the pens' yards are area 0).</summary>
+    public const int WalkArea = 1;
 
     /// <summary>The colours a customer's top may take.</summary>
     public static readonly Color[] Tops =
@@ -50,6 +52,7 @@ public static class CustomerModels
         agent.Acceleration = 6f;
         agent.AngularSpeed = 300f;
         agent.StoppingDistance = 0.1f;
+        agent.AreaMask = 1 << WalkArea;
 
         var anim = root.AddComponent<Animator>();
         // An idle action plays out, then the customer stands again.
