@@ -79,7 +79,10 @@ public sealed class PlaythroughTests
         foreach (var (save, state, at) in snapshots)
         {
             using var again = new Playthrough(Seed, save, autoplay: false, offset: at);
-            while (!OnFarm(again.Stage) || again.Stage.Clock.RealTime < 3) again.Step();
+            while (!OnFarm(again.Stage)) again.Step();
+            // Machines read their save a moment after the farm starts.
+            double settled = again.Stage.Clock.RealTime + 2.5;
+            while (again.Stage.Clock.RealTime < settled) again.Step();
             var restored = Capture(again);
             Assert.Equal(state.Gold, restored.Gold);
             Assert.Equal(state.Gem, restored.Gem);
@@ -90,9 +93,12 @@ public sealed class PlaythroughTests
             {
                 var r = restored.Producers.SingleOrDefault(x => x.Name == p.Name);
                 Assert.True(r.Name != null, $"{p.Name} is missing after reopening the save of {at:0} s.");
+                // A countdown that ran out while the second launch settled has moved on, rightly.
+                if (p.Time > 0 && p.Time <= again.Stage.Clock.RealTime + 1.5) continue;
                 Assert.True(r.Status == p.Status, $"{p.Name} was {p.Status} and came back {r.Status} (save of {at:0} s).");
                 // The reopened farm has run its first seconds; the countdowns agree within them.
-                Assert.True(Math.Abs(r.Time - p.Time) <= 5, $"{p.Name} had {p.Time} s left and came back with {r.Time} s (save of {at:0} s).");
+                double ran = again.Stage.Clock.RealTime + 1.5;
+                Assert.True(r.Time <= p.Time + 1.5 && r.Time >= p.Time - ran, $"{p.Name} had {p.Time} s left and came back with {r.Time} s (save of {at:0} s).");
             }
         }
     }
