@@ -17,6 +17,8 @@ public sealed class HostOptions
     public int? Seed { get; init; }
     /// <summary>The autoplayer plays, through the same pointer a player uses.</summary>
     public bool Autoplay { get; init; }
+    /// <summary>Headless: print how the farm stands every game minute.</summary>
+    public bool Timeline { get; init; }
     public bool ShowHelp { get; init; }
 
     // Not on the command line: tests use these to drive a real window briefly.
@@ -43,6 +45,7 @@ public sealed class HostOptions
         "  --seed N             seed of the game's random source (drawn at start by default)\n" +
         "  --autoplay           the autoplayer plays (with or without a window); with a window any key\n" +
         "                       or mouse move of yours hands control back\n" +
+        "  --timeline           headless: print mission, level, gold, gems and zones owned every game minute\n" +
         "  --help               show this text";
 
     /// <summary>Reads the arguments; on failure <paramref name="error"/> is one line saying what is wrong.</summary>
@@ -51,7 +54,7 @@ public sealed class HostOptions
         options = new HostOptions();
         error = "";
         string? saveDir = null, screenshot = null;
-        bool headless = false, dump = false, help = false, autoplay = false;
+        bool headless = false, dump = false, help = false, autoplay = false, timeline = false;
         double? seconds = null;
         int? seed = null;
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -69,7 +72,7 @@ public sealed class HostOptions
             }
 
             bool takesValue = name is "--save-dir" or "--seconds" or "--screenshot" or "--seed";
-            bool isFlag = name is "--headless" or "--dump-prefs" or "--autoplay" or "--help" or "-h";
+            bool isFlag = name is "--headless" or "--dump-prefs" or "--autoplay" or "--timeline" or "--help" or "-h";
             if (!takesValue && !isFlag)
             {
                 error = arg.StartsWith('-') ? $"unknown option '{arg}' (see --help)" : $"unexpected argument '{arg}' (see --help)";
@@ -132,6 +135,7 @@ public sealed class HostOptions
                 case "--headless": headless = true; break;
                 case "--dump-prefs": dump = true; break;
                 case "--autoplay": autoplay = true; break;
+                case "--timeline": timeline = true; break;
                 default: help = true; break;
             }
         }
@@ -151,6 +155,7 @@ public sealed class HostOptions
             DumpPrefs = dump,
             Seed = seed,
             Autoplay = autoplay,
+            Timeline = timeline,
             ShowHelp = help,
         };
         return true;

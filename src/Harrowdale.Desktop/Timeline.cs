@@ -1,0 +1,42 @@
+using System.Globalization;
+using Harrowdale.Engine;
+
+namespace Harrowdale.Desktop;
+
+/// <summary>
+/// One line a game minute of how the farm stands, read from the save: mission, level, gold, gems
+/// and zones owned. For watching how a long autoplayed run paces.
+/// </summary>
+sealed class Timeline
+{
+    readonly TextWriter _out;
+    readonly string[] _zones;
+    int _nextMinute;
+
+    public Timeline(TextWriter output)
+    {
+        _out = output;
+        _zones = Harrowdale.Content.FarmNames.Zones.Select(z => z.Name).ToArray();
+        _out.WriteLine("minute\tmission\tlevel\tgold\tgems\tzones");
+    }
+
+    /// <summary>After each frame: writes the line of every game minute that has begun.</summary>
+    public void AfterFrame(Stage stage)
+    {
+        double minutes = stage.Clock.RealTime / 60;
+        if (minutes < _nextMinute) return;
+        var p = stage.Preferences;
+        int owned = 0;
+        foreach (var z in _zones)
+            if (p.GetInt("UnlockItem" + z) == 1) owned++;
+        var c = CultureInfo.InvariantCulture;
+        _out.WriteLine(string.Join('\t',
+            _nextMinute.ToString(c),
+            p.GetInt("IdMissionCurrent").ToString(c),
+            p.GetInt("LevelCurrent", 1).ToString(c),
+            p.GetString("Gold", ""),
+            p.GetString("Gem", ""),
+            owned.ToString(c) + "/" + _zones.Length.ToString(c)));
+        _nextMinute++;
+    }
+}
