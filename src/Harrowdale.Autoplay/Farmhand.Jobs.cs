@@ -51,7 +51,7 @@ internal sealed partial class Farmhand
         {
             var root = Cached(zone.Name);
             if (root == null) continue;
-            var sign = Sight.Child(root, "objLock");
+            var sign = Sight.DirectChild(root, "objLock");
             if (sign == null)
             {
                 // Bought: the working object stands in the zone.
@@ -92,7 +92,7 @@ internal sealed partial class Farmhand
         if (!Due(zone.Name)) return;
         var working = root.Transform.ChildCount > 0 ? root.Transform.GetChild(0).GameObject : null;
         if (working == null || !working.ActiveInHierarchy) return;
-        bool growing = Sight.Child(working, "objTimer") is { ActiveInHierarchy: true };
+        bool growing = Sight.DirectChild(working, "objTimer") != null;
         var at = working.Transform.Position;
         switch (zone.Kind)
         {
@@ -334,7 +334,7 @@ internal sealed partial class Farmhand
         foreach (var x in WalkInto(Shrink(area.Value, 0.8f))) yield return x;
         if (!_arrived) { Later(name, 20); yield break; }
         // Gold flows in ten steps a second while he stands there.
-        foreach (var x in WaitFor(() => Sight.Child(root, "objLock") == null || AnyPopupOpen(out _, out _), 6)) yield return x;
+        foreach (var x in WaitFor(() => Sight.DirectChild(root, "objLock") == null || AnyPopupOpen(out _, out _), 6)) yield return x;
         Later(name, 5);
         // Step out, so the new object's own area greets him when he comes back.
         var away = FarmerAt + new Vector3(0, 0, -1) * (area.Value.Size.Z * 0.5f + 1.5f);
@@ -346,15 +346,18 @@ internal sealed partial class Farmhand
     /// <summary>Waiting customers whose bubble shows the tick of a wish the stock covers.</summary>
     IEnumerable<GameObject> Customers()
     {
-        for (int i = 0; i < 40; i++)
+        var walkers = Cached("CustomerManager");
+        if (walkers == null) yield break;
+        var t = walkers.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            string name = "customer" + i;
-            var c = Cached(name);
-            if (c == null) continue;
-            if (!Due(name + "#" + c.GetHashCode())) continue;
-            var ready = Sight.Child(c, "objNotiComplete");
+            var c = t.GetChild(i).GameObject;
+            if (!c.ActiveSelf || !c.Name.StartsWith("customer", StringComparison.Ordinal)) continue;
+            if (!Due(CustomerKey(c))) continue;
+            var marks = Sight.Child(c, "Marks");
+            var ready = Sight.Child(marks, "objNotiComplete");
             if (ready != null && ready.Transform.LocalScale.X > 0.5f) yield return c;
-            var wish = Sight.Child(c, "objListMaterial");
+            var wish = Sight.Child(marks, "objListMaterial");
             if (wish != null)
             {
                 var line = Sight.Child(wish, "Line_0");
@@ -364,6 +367,9 @@ internal sealed partial class Farmhand
         }
     }
 
+    /// <summary>Customers come back from the pool under the same names: a visit is remembered per arrival.</summary>
+    static string CustomerKey(GameObject c) => c.Name + "@" + c.Transform.Position.X.ToString("0") + "," + c.Transform.Position.Z.ToString("0");
+
     static GameObject? FirstImage(GameObject root)
     {
         var image = root.GetComponentInChildren<Image>();
@@ -372,7 +378,7 @@ internal sealed partial class Farmhand
 
     IEnumerable<object?> Serve(GameObject customer)
     {
-        var name = customer.Name + "#" + customer.GetHashCode();
+        var name = CustomerKey(customer);
         Activity = Activity.ServingCustomer;
         var popup = Cached("UICustomer");
         for (int tries = 0; tries < 3 && !Sight.Open(popup); tries++)

@@ -106,12 +106,24 @@ internal sealed partial class Farmhand
     GameObject? Cached(string name)
     {
         if (_cache.TryGetValue(name, out var go) && !go.IsDestroyed) return go;
+        // A search walks the whole scene: a name not found is looked for again a second later.
+        if (_missing.TryGetValue(name, out var since) && Now - since < 1) return null;
         // An open popup wears a longer name until it closes again.
         go = _sight.Find(name) ?? _sight.Find(name + Harrowdale.Core.BaseUI.ShownSuffix);
-        if (go != null) _cache[name] = go;
-        else _cache.Remove(name);
+        if (go != null)
+        {
+            _cache[name] = go;
+            _missing.Remove(name);
+        }
+        else
+        {
+            _cache.Remove(name);
+            _missing[name] = Now;
+        }
         return go;
     }
+
+    readonly Dictionary<string, double> _missing = new(StringComparer.Ordinal);
 
     GameObject? Farmer => Cached("Player");
 

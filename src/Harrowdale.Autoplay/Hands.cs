@@ -12,6 +12,7 @@ internal sealed class Hands
 {
     /// <summary>How far the finger leans from where the drag began; well inside the stick's reach.</summary>
     const float Lean = 14f;
+    const int Headings = 48;
 
     readonly Stage _stage;
     readonly Sight _sight;
@@ -44,7 +45,11 @@ internal sealed class Hands
             _held = true;
             return;
         }
-        _at = _dragOrigin + Vector2.Normalize(heading) * Lean;
+        // The finger rests on one of 48 headings, so a long straight walk keeps it still.
+        float angle = MathF.Atan2(heading.Y, heading.X);
+        float step = MathF.Tau / Headings;
+        angle = MathF.Round(angle / step) * step;
+        _at = _dragOrigin + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * Lean;
         _held = true;
     }
 

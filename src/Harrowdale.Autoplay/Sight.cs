@@ -37,6 +37,19 @@ internal sealed class Sight
         return null;
     }
 
+    /// <summary>An active child (one level down) of this name.</summary>
+    public static GameObject? DirectChild(GameObject? root, string name)
+    {
+        if (root == null || !root.ActiveInHierarchy) return null;
+        var t = root.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var c = t.GetChild(i).GameObject;
+            if (c.ActiveSelf && c.Name == name) return c;
+        }
+        return null;
+    }
+
     /// <summary>Every active descendant of <paramref name="root"/> whose name starts with <paramref name="prefix"/>.</summary>
     public static void Children(GameObject? root, string prefix, List<GameObject> into)
     {

@@ -17,6 +17,11 @@ public static class DesktopHost
 {
     public const string Name = "harrowdale";
     const float HeadlessStep = 1f / 60f;
+    /// <summary>
+    /// A headless autoplayed run takes frames of this many seconds, and one physics step each:
+    /// the farmer walks 0.6 m a frame, well under the smallest area he must be seen in.
+    /// </summary>
+    public const float AutoplayHeadlessStep = 0.1f;
     /// <summary>A frame longer than this (a drag of the window, a breakpoint) counts as this long.</summary>
     const float MaxFrameTime = 0.1f;
     const int DefaultFrameRate = 60;
@@ -75,20 +80,26 @@ public static class DesktopHost
             : RunWindow(options, prefs, stdout, stderr, boot, shownTexts);
     }
 
+    /// <summary>The frame length of a headless run: as asked, else the autoplayer's long step, else 1/60 s.</summary>
+    internal static float HeadlessStepOf(HostOptions options) =>
+        (float?)options.Step ?? (options.Autoplay ? AutoplayHeadlessStep : HeadlessStep);
+
     static string OneLine(string message) => message.ReplaceLineEndings(" ");
 
-    static Stage MakeStage(IPreferences prefs, IAudioBackend audio, int seed) => new(new StageOptions
+    static Stage MakeStage(IPreferences prefs, IAudioBackend audio, int seed, float? physicsStep = null) => new(new StageOptions
     {
         Preferences = prefs,
         Audio = audio,
         App = new DesktopAppServices(),
         Seed = seed,
+        PhysicsStep = physicsStep,
     });
 
     static int RunHeadless(HostOptions options, IPreferences prefs, TextWriter stdout, Action<Stage> boot)
     {
         int seed = options.Seed ?? System.Random.Shared.Next();
-        var stage = MakeStage(prefs, new SilentAudioBackend(), seed);
+        float step = HeadlessStepOf(options);
+        var stage = MakeStage(prefs, new SilentAudioBackend(), seed, step > Stage.FixedDeltaTime ? step : null);
         try
         {
             boot(stage);
@@ -99,7 +110,7 @@ public static class DesktopHost
             while (stage.Clock.RealTime < end - 1e-9 && (options.MaxFrames is not { } max || frames < max))
             {
                 autoplayer?.BeforeStep();
-                stage.Step(HeadlessStep);
+                stage.Step(step);
                 timeline?.AfterFrame(stage);
                 frames++;
                 options.AfterFrame?.Invoke(stage);

@@ -19,6 +19,8 @@ public sealed class HostOptions
     public bool Autoplay { get; init; }
     /// <summary>Headless: print how the farm stands every game minute.</summary>
     public bool Timeline { get; init; }
+    /// <summary>Headless: seconds of one frame; null for the default (1/60 s, or 0.1 s with --autoplay).</summary>
+    public double? Step { get; init; }
     public bool ShowHelp { get; init; }
 
     // Not on the command line: tests use these to drive a real window briefly.
@@ -45,6 +47,7 @@ public sealed class HostOptions
         "  --seed N             seed of the game's random source (drawn at start by default)\n" +
         "  --autoplay           the autoplayer plays (with or without a window); with a window any key\n" +
         "                       or mouse move of yours hands control back\n" +
+        "  --step S             headless: frames of S seconds (default 1/60, or 0.1 with --autoplay)\n" +
         "  --timeline           headless: print mission, level, gold, gems and zones owned every game minute\n" +
         "  --help               show this text";
 
@@ -55,7 +58,7 @@ public sealed class HostOptions
         error = "";
         string? saveDir = null, screenshot = null;
         bool headless = false, dump = false, help = false, autoplay = false, timeline = false;
-        double? seconds = null;
+        double? seconds = null, step = null;
         int? seed = null;
         var seen = new HashSet<string>(StringComparer.Ordinal);
 
@@ -71,7 +74,7 @@ public sealed class HostOptions
                 inlineValue = arg[(eq + 1)..];
             }
 
-            bool takesValue = name is "--save-dir" or "--seconds" or "--screenshot" or "--seed";
+            bool takesValue = name is "--save-dir" or "--seconds" or "--screenshot" or "--seed" or "--step";
             bool isFlag = name is "--headless" or "--dump-prefs" or "--autoplay" or "--timeline" or "--help" or "-h";
             if (!takesValue && !isFlag)
             {
@@ -124,6 +127,14 @@ public sealed class HostOptions
                     }
                     seconds = s;
                     break;
+                case "--step":
+                    if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var st) || !double.IsFinite(st) || st <= 0 || st > 0.25)
+                    {
+                        error = $"option --step needs a frame length in seconds above 0 and at most 0.25, not '{value}'";
+                        return false;
+                    }
+                    step = st;
+                    break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var sd))
                     {
@@ -140,6 +151,11 @@ public sealed class HostOptions
             }
         }
 
+        if (step != null && !headless)
+        {
+            error = "option --step sets the length of headless frames; it needs --headless";
+            return false;
+        }
         if (headless && screenshot != null)
         {
             error = "option --screenshot needs a window; it cannot be combined with --headless";
@@ -156,6 +172,7 @@ public sealed class HostOptions
             Seed = seed,
             Autoplay = autoplay,
             Timeline = timeline,
+            Step = step,
             ShowHelp = help,
         };
         return true;

@@ -11,11 +11,14 @@ namespace Harrowdale.Autoplay.Tests;
 internal sealed class Playthrough : IDisposable
 {
     public const float Frame = 1f / 60f;
+    /// <summary>The long frame of a headless autoplayed run, with one physics step a frame.</summary>
+    public const float LongFrame = 0.1f;
     static readonly DateTime Start = new(2024, 5, 17, 9, 30, 0, DateTimeKind.Local);
 
-    public Playthrough(int seed, MemoryPreferences? save = null, bool autoplay = true, double offset = 0)
+    public Playthrough(int seed, MemoryPreferences? save = null, bool autoplay = true, double offset = 0, float frame = Frame)
     {
         Offset = offset;
+        FrameSeconds = frame;
         Preferences = save ?? new MemoryPreferences();
         Stage = new Stage(new StageOptions
         {
@@ -23,6 +26,7 @@ internal sealed class Playthrough : IDisposable
             App = App,
             Audio = new RecordingAudioBackend(),
             Seed = seed,
+            PhysicsStep = frame > Stage.FixedDeltaTime ? frame : null,
             LocalNow = () => Start + TimeSpan.FromSeconds(Offset + (Stage?.Clock.RealTime ?? 0)),
         });
         GameBoot.Start(Stage, GameBoot.ShippedData);
@@ -31,6 +35,7 @@ internal sealed class Playthrough : IDisposable
 
     /// <summary>Seconds of the machine's clock before this stage's own time began (a later launch).</summary>
     public double Offset { get; }
+    public float FrameSeconds { get; }
 
     public Stage Stage { get; }
     public MemoryPreferences Preferences { get; }
@@ -40,7 +45,7 @@ internal sealed class Playthrough : IDisposable
     public void Step()
     {
         Player?.BeforeStep();
-        Stage.Step(Frame);
+        Stage.Step(FrameSeconds);
     }
 
     public int Int(string key) => Preferences.GetInt(key);

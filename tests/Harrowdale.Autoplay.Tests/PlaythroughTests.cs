@@ -15,16 +15,20 @@ public sealed class PlaythroughTests
     const int Seed = 7;
     const double ChainLimit = 2400;
     const double HourAfter = 3600;
+    const int MinLevelAfterHour = 8;
 
     /// <summary>What one farm object is doing, as the save must bring it back.</summary>
     readonly record struct Producer(string Name, string Status, float Time);
 
     sealed record FarmState(double Gold, double Gem, int Level, int Mission, string[] Unlocked, Producer[] Producers);
 
-    [Fact]
-    public void The_chain_is_finished_and_an_hour_more_played_without_a_broken_rule()
+    /// <summary>At the window's frame and at the long headless frame the run reaches the same milestones.</summary>
+    [Theory]
+    [InlineData(Playthrough.Frame)]
+    [InlineData(Playthrough.LongFrame)]
+    public void The_chain_is_finished_and_an_hour_more_played_without_a_broken_rule(float frame)
     {
-        using var run = new Playthrough(Seed);
+        using var run = new Playthrough(Seed, frame: frame);
         var missions = GameBoot.ShippedData.dataMission.listMission;
         var products = GameBoot.ShippedData.dataProduct.listProduct.Count;
         var random = new Random(Seed);
@@ -51,7 +55,7 @@ public sealed class PlaythroughTests
                 if (m == missions.Count) chainDoneAt = now;
             }
             gold = g;
-            if (frames % 60 == 0)
+            if (frames % (int)MathF.Round(1 / frame) == 0)
             {
                 Assert.True(g >= 0, $"Gold {g} at {now:0} s.");
                 Assert.True(run.Amount("Gem") >= 0, $"Gems {run.Amount("Gem")} at {now:0} s.");
@@ -71,6 +75,7 @@ public sealed class PlaythroughTests
         }
 
         Assert.Equal(missions.Count, run.Int("IdMissionCurrent"));
+        Assert.True(run.Int("LevelCurrent") >= MinLevelAfterHour, $"Level {run.Int("LevelCurrent")} an hour after the chain.");
         var exceptions = run.App.LogLines.Where(l => l.Contains("Exception", StringComparison.Ordinal)).ToList();
         Assert.True(exceptions.Count == 0, "Logged: " + string.Join("\n", exceptions));
         Assert.NotEmpty(snapshots);
