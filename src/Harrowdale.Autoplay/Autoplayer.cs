@@ -32,6 +32,9 @@ public sealed class Autoplayer
     /// <summary>Names the activity the phrase stands for, for texts that say it in the player's language.</summary>
     public Activity Activity => _farmhand.Activity;
 
+    /// <summary>Gold earned from one source, as the screen showed it (the storage's sale price, an order's or a customer's pay).</summary>
+    public double Income(IncomeSource source) => _farmhand.Income(source);
+
     /// <summary>Decides this frame's input and writes it into the stage's input. Call before each step.</summary>
     public void BeforeStep()
     {
@@ -46,6 +49,14 @@ public sealed class Autoplayer
         _hands.Release();
         _hands.Apply(_stage.Input);
     }
+}
+
+/// <summary>Where the autoplayer's gold came from.</summary>
+public enum IncomeSource
+{
+    Orders,
+    Customers,
+    Sales,
 }
 
 /// <summary>What the autoplayer is doing, one member per phrase of its corner label.</summary>

@@ -129,6 +129,13 @@ internal sealed partial class Farmhand
         return Sight.TextOf(label);
     }
 
+    /// <summary>Gold a panel showed for what was just handed over, added to its source's tally.</summary>
+    void Earned(IncomeSource source, string shown)
+    {
+        double gold = Sight.ParseAmount(shown);
+        if (!double.IsNaN(gold)) _income[(int)source] += gold;
+    }
+
     // ---- fields ----
 
     IEnumerable<object?> WorkField(string name, GameObject field)
@@ -394,6 +401,7 @@ internal sealed partial class Farmhand
         Sight.Children(popup, "Product_", _found);
         foreach (var row in _found)
             if (Sight.TryCount(Sight.TextOf(Sight.Child(row, "txtCount") ?? row), out int have, out int need) && have < need) enough = false;
+        if (enough) Earned(IncomeSource.Customers, Sight.TextOf(Sight.Child(popup, "txtCoin")));
         foreach (var x in Tap(Sight.Child(popup, enough ? "btnSell" : "btnRefuse"))) yield return x;
         foreach (var x in Wait(0.5)) yield return x;
         Later(name, 60);
@@ -439,6 +447,7 @@ internal sealed partial class Farmhand
                     if (have < need) complete = false;
                 }
                 if (!complete) continue;
+                Earned(IncomeSource.Orders, Sight.TextOf(Sight.Child(order, "txtGold")));
                 foreach (var x in Tap(Sight.Child(order, "btnClaim"))) yield return x;
                 foreach (var x in Wait(0.4)) yield return x;
                 claimed = true;
@@ -506,6 +515,8 @@ internal sealed partial class Farmhand
             foreach (var x in WaitFor(() => Sight.Open(sale), 1.5)) yield return x;
             if (!Sight.Open(sale)) continue;
             foreach (var x in Wait(0.2)) yield return x;
+            string offer = Sight.TextOf(Sight.Child(sale, "txtPrice"));
+            Earned(IncomeSource.Sales, offer[(offer.LastIndexOf(':') + 1)..]);
             foreach (var x in Tap(Sight.Child(sale, "btnSell"))) yield return x;
             foreach (var x in Wait(0.3)) yield return x;
             _stock[product] = count - count / 2;

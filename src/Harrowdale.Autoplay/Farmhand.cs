@@ -76,6 +76,11 @@ internal sealed partial class Farmhand
 
     public string Doing => Phrase(Activity);
 
+    readonly double[] _income = new double[3];
+
+    /// <summary>Gold earned so far from one source, as the panels showed it when the goods were handed over.</summary>
+    public double Income(IncomeSource source) => _income[(int)source];
+
     double Now => _stage.Clock.RealTime;
 
     static string Phrase(Activity a) => a switch
@@ -273,6 +278,7 @@ internal sealed partial class Farmhand
         double deadline = Now + maxSeconds;
         int next = 0, replans = 0;
         _leaning = 0;
+        _lastFramePos = farmer.Transform.Position;
         double checkAt = Now + 1;
         var lastPos = farmer.Transform.Position;
         while (Now < deadline)
@@ -298,7 +304,13 @@ internal sealed partial class Farmhand
                 foreach (var x in Tidy()) yield return x;
                 continue;
             }
-            while (next < path.Count - 1 && Flat(path[next] - pos).Length() < 0.3f) next++;
+            // A corner counts as reached within the last frame's stride, or once walked past.
+            float stride = Flat(pos - _lastFramePos).Length();
+            float reach = MathF.Max(0.3f, stride * 0.8f);
+            while (next < path.Count - 1 && (Flat(path[next] - pos).Length() < reach
+                   || (Flat(path[next] - pos).Length() < stride * 1.5f && Vector2.Dot(Flat(pos - _lastFramePos), Flat(path[next] - pos)) < 0)))
+                next++;
+            _lastFramePos = pos;
             var aim = Flat(path[next] - pos);
             if (next == path.Count - 1 && aim.Length() < 0.15f)
             {
@@ -313,6 +325,10 @@ internal sealed partial class Farmhand
                 if (Flat(pos - lastPos).Length() < 0.4f)
                 {
                     if (++replans > 5) break;
+                    // Something stands in the way that the plan did not know of: go round it.
+                    var ahead = Flat(path[next] - pos);
+                    if (ahead.LengthSquared() > 1e-6f) ahead = Vector2.Normalize(ahead);
+                    _walker.Bump(pos + new Vector3(ahead.X, 0, ahead.Y) * 0.9f, 0.8f, 20);
                     _hands.Release();
                     yield return null;
                     path = _walker.Plan(pos, goal);
@@ -329,6 +345,7 @@ internal sealed partial class Farmhand
 
     bool _arrived;
     int _leaning;
+    Vector3 _lastFramePos;
 
     static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 

@@ -65,7 +65,26 @@ internal sealed class Walker
     static int ToZ(float z) => (int)MathF.Floor((z - MinZ) / Cell);
     static Vector3 Centre(int index) => new(MinX + (index % Width + 0.5f) * Cell, 0, MinZ + (index / Width + 0.5f) * Cell);
 
-    bool Free(int x, int z) => x >= 0 && z >= 0 && x < Width && z < Depth && !_blocked[z * Width + x];
+    bool Free(int x, int z)
+    {
+        if (x < 0 || z < 0 || x >= Width || z >= Depth || _blocked[z * Width + x]) return false;
+        if (_bumps.Count == 0) return true;
+        float cx = MinX + (x + 0.5f) * Cell, cz = MinZ + (z + 0.5f) * Cell;
+        foreach (var (at, radius, _) in _bumps)
+            if ((cx - at.X) * (cx - at.X) + (cz - at.Y) * (cz - at.Y) < radius * radius) return false;
+        return true;
+    }
+
+    /// <summary>Something the farmer ran into that the farm's solid shapes do not show (a customer in the way, a walking animal): kept clear of for a while.</summary>
+    readonly List<(Vector2 At, float Radius, double Until)> _bumps = new();
+
+    public void Bump(Vector3 at, float radius, double seconds)
+    {
+        double now = _stage.Clock.RealTime;
+        _bumps.RemoveAll(b => b.Until < now);
+        if (_bumps.Count >= 8) _bumps.RemoveAt(0);
+        _bumps.Add((new Vector2(at.X, at.Z), radius, now + seconds));
+    }
 
     /// <summary>
     /// A way from <paramref name="from"/> to the nearest free cell inside <paramref name="goal"/>
@@ -74,6 +93,8 @@ internal sealed class Walker
     public List<Vector3>? Plan(Vector3 from, Bounds goal)
     {
         Refresh();
+        double now = _stage.Clock.RealTime;
+        _bumps.RemoveAll(b => b.Until < now);
         int sx = Math.Clamp(ToX(from.X), 0, Width - 1), sz = Math.Clamp(ToZ(from.Z), 0, Depth - 1);
         int start = sz * Width + sx;
         Array.Fill(_cost, float.PositiveInfinity);

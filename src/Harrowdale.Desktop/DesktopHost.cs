@@ -104,7 +104,7 @@ public static class DesktopHost
         {
             boot(stage);
             var autoplayer = options.Autoplay ? new Harrowdale.Autoplay.Autoplayer(stage, seed) : null;
-            var timeline = options.Timeline ? new Timeline(stdout) : null;
+            var timeline = options.Timeline ? new Timeline(stdout, autoplayer) : null;
             double end = options.EffectiveSeconds ?? HostOptions.DefaultHeadlessSeconds;
             long frames = 0;
             while (stage.Clock.RealTime < end - 1e-9 && (options.MaxFrames is not { } max || frames < max))

@@ -5,7 +5,7 @@ namespace Harrowdale.Desktop;
 
 /// <summary>
 /// One line a game minute of how the farm stands, read from the save: mission, level, gold, gems
-/// and zones owned. For watching how a long autoplayed run paces.
+/// and zones owned (with the autoplayer, also the gold it earned from orders, customers and sales). For watching how a long autoplayed run paces.
 /// </summary>
 sealed class Timeline
 {
@@ -13,11 +13,14 @@ sealed class Timeline
     readonly string[] _zones;
     int _nextMinute;
 
-    public Timeline(TextWriter output)
+    readonly Harrowdale.Autoplay.Autoplayer? _player;
+
+    public Timeline(TextWriter output, Harrowdale.Autoplay.Autoplayer? player)
     {
         _out = output;
+        _player = player;
         _zones = Harrowdale.Content.FarmNames.Zones.Select(z => z.Name).ToArray();
-        _out.WriteLine("minute\tmission\tlevel\tgold\tgems\tzones");
+        _out.WriteLine("minute\tmission\tlevel\tgold\tgems\tzones" + (player != null ? "\torders\tcustomers\tsales" : ""));
     }
 
     /// <summary>After each frame: writes the line of every game minute that has begun.</summary>
@@ -36,7 +39,12 @@ sealed class Timeline
             p.GetInt("LevelCurrent", 1).ToString(c),
             p.GetString("Gold", ""),
             p.GetString("Gem", ""),
-            owned.ToString(c) + "/" + _zones.Length.ToString(c)));
+            owned.ToString(c) + "/" + _zones.Length.ToString(c))
+            + (_player == null ? "" : string.Join("", Income(Harrowdale.Autoplay.IncomeSource.Orders), Income(Harrowdale.Autoplay.IncomeSource.Customers), Income(Harrowdale.Autoplay.IncomeSource.Sales))));
         _nextMinute++;
     }
+
+    /// <summary>"\t" and the gold earned from a source so far, whole.</summary>
+    string Income(Harrowdale.Autoplay.IncomeSource source) =>
+        "\t" + Math.Round(_player!.Income(source)).ToString(CultureInfo.InvariantCulture);
 }
