@@ -75,7 +75,11 @@ public sealed class PlaythroughTests
         }
 
         Assert.Equal(missions.Count, run.Int("IdMissionCurrent"));
-        Assert.True(run.Int("LevelCurrent") >= MinLevelAfterHour, $"Level {run.Int("LevelCurrent")} an hour after the chain.");
+        int level = run.Int("LevelCurrent");
+        Assert.True(level >= MinLevelAfterHour, $"Level {level} an hour after the chain.");
+        // Every zone of the levels already passed is bought: no level leaves the farm short of gold for its unlocks.
+        var unbought = FarmNames.Zones.Where(z => z.LevelUnlock < level && run.Int("UnlockItem" + z.Name) != 1 && !z.IsTut).Select(z => z.Name).ToList();
+        Assert.True(unbought.Count == 0, $"At level {level} an hour after the chain, still for sale: {string.Join(", ", unbought)}.");
         var exceptions = run.App.LogLines.Where(l => l.Contains("Exception", StringComparison.Ordinal)).ToList();
         Assert.True(exceptions.Count == 0, "Logged: " + string.Join("\n", exceptions));
         Assert.NotEmpty(snapshots);
@@ -103,7 +107,7 @@ public sealed class PlaythroughTests
                 Assert.True(r.Status == p.Status, $"{p.Name} was {p.Status} and came back {r.Status} (save of {at:0} s).");
                 // The reopened farm has run its first seconds; the countdowns agree within them.
                 double ran = again.Stage.Clock.RealTime + 1.5;
-                Assert.True(r.Time <= p.Time + 1.5 && r.Time >= p.Time - ran, $"{p.Name} had {p.Time} s left and came back with {r.Time} s (save of {at:0} s).");
+                Assert.True(r.Time <= p.Time + 1.5 && r.Time >= p.Time - ran, $"{p.Name} had {p.Time} s left and came back with {r.Time} s (save of {at:0} s, frame {frame}); saved: {string.Join(", ", save.ReadAll().Where(e => e.Key.StartsWith("TimeCooldown", StringComparison.Ordinal) || e.Key.StartsWith("statusField", StringComparison.Ordinal) || e.Key == "TimeExit").Select(e => e.Key + "=" + e.Value))}");
             }
         }
     }

@@ -120,6 +120,8 @@ public sealed class FieldController : BaseFarm
         objTimer.SetActive(true);
         imgTime.FillAmount = 0;
         StartCountDownTime(remaining - offline, _restoreEnd, null, _restoreTick);
+        // What is left now, saved at once: a quit before the first tick must not hand the away time back.
+        SaveFollowPosition(KeyTime, time);
     }
 
     /// <summary>Saved names only; anything else (a number, another spelling) reads as free.</summary>
