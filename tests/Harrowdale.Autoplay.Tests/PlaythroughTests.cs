@@ -38,6 +38,8 @@ public sealed class PlaythroughTests
         double gold = 0;
         double chainDoneAt = double.NaN;
         int frames = 0;
+        // Machines read their save a moment after the farm starts; a snapshot waits for that.
+        double farmSince = double.NaN;
 
         while (true)
         {
@@ -62,7 +64,10 @@ public sealed class PlaythroughTests
                 for (int id = 0; id < products; id++)
                     Assert.True(run.Int("TotalProduct" + id) >= 0, $"Stock of product {id} is {run.Int("TotalProduct" + id)} at {now:0} s.");
             }
-            if (now >= nextSnapshot && OnFarm(run.Stage))
+            bool onFarm = OnFarm(run.Stage);
+            if (!onFarm) farmSince = double.NaN;
+            else if (double.IsNaN(farmSince)) farmSince = now;
+            if (now >= nextSnapshot && onFarm && now - farmSince >= 3)
             {
                 snapshots.Add((run.CopySave(), Capture(run), now));
                 nextSnapshot = now + 600 + random.NextDouble() * 900;
