@@ -26,7 +26,13 @@ public sealed class Autoplayer
         _life = _farmhand.Life().GetEnumerator();
     }
 
-    /// <summary>What it is busy with, as a short phrase ("feeding the hens").</summary>
+    /// <summary>Language-table id of the word the corner label starts with ("autoplay").</summary>
+    public const int LabelTextId = 161;
+
+    /// <summary>Language-table id of the phrase that says an activity ("feeding the animals").</summary>
+    public static int TextIdOf(Activity activity) => LabelTextId + 1 + (int)activity;
+
+    /// <summary>What it is busy with, as a short English phrase ("feeding the animals").</summary>
     public string Doing => _farmhand.Doing;
 
     /// <summary>Names the activity the phrase stands for, for texts that say it in the player's language.</summary>

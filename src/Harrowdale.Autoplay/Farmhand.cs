@@ -83,27 +83,15 @@ internal sealed partial class Farmhand
 
     double Now => _stage.Clock.RealTime;
 
-    static string Phrase(Activity a) => a switch
+    /// <summary>The activity's phrase from the language table's English column.</summary>
+    string Phrase(Activity a)
     {
-        Activity.Starting => "waiting for the farm",
-        Activity.Looking => "looking around",
-        Activity.Walking => "walking",
-        Activity.Sowing => "sowing a field",
-        Activity.Harvesting => "harvesting a field",
-        Activity.FeedingAnimals => "feeding the animals",
-        Activity.CollectingProducts => "collecting from the animals",
-        Activity.ShakingTree => "shaking a tree",
-        Activity.RunningMachine => "running a machine",
-        Activity.FillingOrders => "filling orders",
-        Activity.ServingCustomer => "serving a customer",
-        Activity.Selling => "selling surplus",
-        Activity.BuyingZone => "buying a new plot",
-        Activity.SpinningWheel => "spinning the wheel",
-        Activity.Decorating => "in the decoration room",
-        Activity.ClosingPopup => "closing a popup",
-        Activity.GoingHome => "going home",
-        _ => a.ToString(),
-    };
+        int id = Autoplayer.TextIdOf(a);
+        if (_data != null)
+            foreach (var t in _data.language.data)
+                if (t.id == id) return t.eng;
+        return a.ToString();
+    }
 
     // ---- what the screen shows ----
 

@@ -18,9 +18,20 @@ sealed class AutoplayPilot
     const int LabelSize = 20;
 
     readonly Autoplayer _player;
+    readonly Stage _stage;
+    readonly Dictionary<int, Harrowdale.Core.ItemLanguage> _texts = new();
     long _frames;
+    string _shown = "";
+    Activity _shownActivity = (Activity)(-1);
+    int _shownColumn = -1;
 
-    public AutoplayPilot(Stage stage, int seed) => _player = new Autoplayer(stage, seed);
+    public AutoplayPilot(Stage stage, int seed)
+    {
+        _stage = stage;
+        _player = new Autoplayer(stage, seed);
+        if (stage.TryGetSingleton<Harrowdale.Core.GameData>(out var data) && data != null)
+            foreach (var t in data.language.data) _texts[t.id] = t;
+    }
 
     public bool Active { get; private set; } = true;
 
@@ -50,14 +61,30 @@ sealed class AutoplayPilot
         return false;
     }
 
-    /// <summary>"autoplay: feeding the animals" in the lower-left corner while it plays.</summary>
-    public void DrawLabel(int height)
+    /// <summary>"autoplay: feeding the animals", in the game's language, in the lower-left corner while it plays.</summary>
+    public void DrawLabel(Rendering.FontSet fonts, int height)
     {
         if (!Active) return;
-        string text = "autoplay: " + _player.Doing;
-        int width = Raylib.MeasureText(text, LabelSize);
-        int x = 12, y = height - LabelSize - 16;
-        Raylib.DrawRectangle(x - 6, y - 4, width + 12, LabelSize + 8, new Color(0, 0, 0, 150));
-        Raylib.DrawText(text, x, y, LabelSize, Color.White);
+        // The column the player chose in the settings (0 English, 1 Vietnamese).
+        int column = _stage.Preferences.GetInt("IdLanguage", 0) == 0 ? 0 : 1;
+        var activity = _player.Activity;
+        if (activity != _shownActivity || column != _shownColumn)
+        {
+            _shownActivity = activity;
+            _shownColumn = column;
+            _shown = Say(Autoplayer.LabelTextId, column, "autoplay") + ": " + Say(Autoplayer.TextIdOf(activity), column, _player.Doing);
+        }
+        float width = 0;
+        foreach (var r in _shown.EnumerateRunes()) width += fonts.Advance(r.Value, LabelSize, true);
+        float x = 12, y = height - LabelSize - 18;
+        Raylib.DrawRectangle((int)x - 8, (int)y - 5, (int)width + 16, LabelSize + 10, new Color(0, 0, 0, 150));
+        foreach (var r in _shown.EnumerateRunes())
+        {
+            fonts.DrawGlyph(r.Value, new Vector2(x, y), LabelSize, true, Color.White);
+            x += fonts.Advance(r.Value, LabelSize, true);
+        }
     }
+
+    string Say(int id, int column, string fallback) =>
+        _texts.TryGetValue(id, out var t) ? (column == 0 ? t.eng : t.vni) : fallback;
 }

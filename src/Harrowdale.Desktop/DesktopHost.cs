@@ -184,7 +184,7 @@ public static class DesktopHost
 
                 Raylib.BeginDrawing();
                 renderer.Draw(stage, w, h);
-                pilot?.DrawLabel(h);
+                pilot?.DrawLabel(renderer.Fonts, h);
                 if (last && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath, stderr)) exitCode = 1;
                 Raylib.EndDrawing();
                 audio.Update();
