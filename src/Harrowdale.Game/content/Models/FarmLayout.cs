@@ -65,6 +65,9 @@ public static class FarmLayout
         [FarmNames.Machine_Jam] = new(29.5f, 19.5f, 180),
     };
 
+    /// <summary>Half the ground's width: the farm runs from −40 to 40 on both axes.</summary>
+    public const float GroundHalf = 40;
+
     /// <summary>Where the farmer appears when the farm loads.</summary>
     public static readonly Vector3 PlayerStart = new(0, 0, 0);
 
