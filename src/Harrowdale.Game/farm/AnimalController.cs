@@ -218,6 +218,9 @@ public sealed class AnimalController : BaseFarm
         ChangeStatusAnimal(StatusAnimal.grow);
         float duration = PlayerPrefSave.IdMissionCurrent < MissionFullGrowth ? TutorialGrowSeconds : Product.timeProduce;
         StartCountDownTime(duration, _feedEnd, null, _tick);
+        // The ticks save what is left; until the first one the save would still hold the last
+        // feeding's end, and a quit right now would find the pen ready.
+        SaveTimeLeft();
         PostHide();
         gemReduce = GemPriceOfTime(time);
         if (PlayerPrefSave.IdMissionCurrent == MissionFeed) PostSkipOffers();
