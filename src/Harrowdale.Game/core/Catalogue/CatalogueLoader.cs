@@ -190,6 +190,23 @@ public static class CatalogueLoader
             }
             if (items.Length < MinProducts)
                 throw f.Error($"the product list has {items.Length} products; the game names products 0, 8, 9 and 10, so it needs at least {MinProducts}");
+            PlanProducts(f, items.Length);
+        }
+
+        /// <summary>
+        /// Every product the farm's plan names (what a field grows, a pen makes and eats, a tree
+        /// bears, a machine's zone stands for) must be in the list; a save that owns such a zone
+        /// would otherwise stop the farm halfway through loading.
+        /// </summary>
+        static void PlanProducts(CatalogueFile f, int count)
+        {
+            foreach (var zone in FarmNames.Zones)
+            {
+                if ((uint)zone.IdProduct >= (uint)count)
+                    throw f.Error($"zone \"{zone.Name}\" of the farm makes product {zone.IdProduct}, beyond the product list ({count} products)");
+                if (zone.Kind == ZoneKind.Animal && (uint)zone.IdFood >= (uint)count)
+                    throw f.Error($"zone \"{zone.Name}\" of the farm feeds on product {zone.IdFood}, beyond the product list ({count} products)");
+            }
         }
 
         void ReadMissions(CatalogueFile f)
