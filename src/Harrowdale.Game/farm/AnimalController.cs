@@ -223,7 +223,9 @@ public sealed class AnimalController : BaseFarm
         SaveTimeLeft();
         PostHide();
         gemReduce = GemPriceOfTime(time);
-        if (PlayerPrefSave.IdMissionCurrent == MissionFeed) PostSkipOffers();
+        // The feeding mission shows the skips with the feeding; otherwise a farmer still at the pen
+        // gets the growing pen's step at once, as if he had just walked in.
+        if (PlayerPrefSave.IdMissionCurrent == MissionFeed || playerOnField) PostSkipOffers();
         PlayAnimalSound();
         FarmEffects.SpawnFxAnimalFeed(idFood, Transform.Position + new Vector3(0, 5, 0), foodNeed);
     }
