@@ -150,6 +150,15 @@ public static class CatalogueLoader
             }
             _textCount = items.Length;
             if (_textCount == 0) throw f.Error("the text table is empty");
+            // Every sign of the farm says what its zone opens, from this table.
+            foreach (var zone in FarmNames.Zones)
+            {
+                if (!ZoneSigns.Has(zone.Name)) throw f.Error($"zone \"{zone.Name}\" of the farm has no sign text");
+                var sign = ZoneSigns.Of(zone.Name);
+                if ((uint)sign.IdName >= (uint)_textCount)
+                    throw f.Error($"the sign of zone \"{zone.Name}\" names text {sign.IdName}, beyond the text table ({_textCount} texts)");
+                if (!IconLibrary.Has(sign.Icon)) throw f.Error($"the sign of zone \"{zone.Name}\" shows the unknown icon \"{sign.Icon}\"");
+            }
         }
 
         void ReadProducts(CatalogueFile f)
