@@ -31,7 +31,7 @@ public static class ZoneModels
     public const float GateWidth = 1.6f;
     /// <summary>The square of ground round the sign where the farmer stands to pay; the zone's area.</summary>
     public const float PadSize = 2.6f;
-    static readonly Color PadColor = Color.FromHex("#F2C94C");
+    static readonly Color PadColor = Color.FromHex("#E9C86A");
     static readonly Color PadRim = Color.FromHex("#B8862B");
 
     /// <summary>Ground a zone of this kind takes, across (x) and deep (z) in the zone's own axes.</summary>
