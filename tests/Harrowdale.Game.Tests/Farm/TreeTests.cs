@@ -270,6 +270,22 @@ public sealed class TreeOfferTests
     }
 
     [Fact]
+    public void A_tree_that_ripens_while_the_farmer_waits_under_it_puts_the_harvest_on_the_panel_at_once()
+    {
+        const int HarvestTreeButton = 6, FruitGemButton = 9;
+        using var rig = new TreeRig(TreeRig.Data(timeProduce: 5));
+        var tree = rig.Tree(FarmNames.Tree_Apple_1);
+        rig.StandUnder(tree);
+        var panel = UIController.instance.canvas!.GameObject.GetComponentInChildren<UIAction>()!;
+        Assert.True(panel.listBtnAction[FruitGemButton].GameObject.ActiveSelf, "the growing tree offers no skip");
+
+        rig.Game.RunUntil(() => tree.statusTree == StatusTree.havest, "the tree to ripen", 6);
+        Assert.True(panel.popup.IsShown);
+        var shown = panel.listBtnAction.Where(b => b.GameObject.ActiveSelf).ToArray();
+        Assert.Equal(new[] { panel.listBtnAction[HarvestTreeButton] }, shown);
+    }
+
+    [Fact]
     public void A_tree_harvested_and_quit_before_its_first_tick_grows_its_whole_time_again()
     {
         using var rig = new TreeRig(TreeRig.Data(timeProduce: 1800), RipeSave(FarmNames.Tree_Apple_1));
