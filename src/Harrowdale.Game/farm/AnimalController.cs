@@ -133,6 +133,8 @@ public sealed class AnimalController : BaseFarm
         objTimer.SetActive(true);
         imgTime.FillAmount = 0;
         StartCountDownTime(remaining - offline, _restoreEnd, null, _tick);
+        // What is left now, not what was left at the quit: a second quit must not count this time away again.
+        SaveTimeLeft();
     }
 
     /// <summary>A saved member name; anything else (another case, a number, a stray word) reads as hungry.</summary>

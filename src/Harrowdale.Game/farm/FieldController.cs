@@ -120,6 +120,8 @@ public sealed class FieldController : BaseFarm
         objTimer.SetActive(true);
         imgTime.FillAmount = 0;
         StartCountDownTime(remaining - offline, _restoreEnd, null, _restoreTick);
+        // What is left now, not what was left at the quit: a second quit must not count this time away again.
+        SaveFollowPosition(KeyTime, time);
     }
 
     /// <summary>Saved names only; anything else (a number, another spelling) reads as free.</summary>

@@ -413,6 +413,11 @@ public sealed class FieldTests
         var field = rig.Field(FarmNames.Field_B);
         Assert.Equal(StatusField.growing, field.currentStatus);
         Assert.Equal(500f, field.time);
+
+        // And quit again at once: the first time away stays counted.
+        rig.Relaunch(TimeSpan.FromSeconds(100), settle: false);
+        field = rig.Field(FarmNames.Field_B);
+        Assert.Equal(400f, field.time);
     }
 
     [Theory]

@@ -71,6 +71,11 @@ public sealed class PenSaveTests
         rig.Relaunch(TimeSpan.FromSeconds(30), settle: false);
         Assert.Equal(StatusAnimal.grow, rig.HenHouse.status);
         Assert.Equal(100f, rig.HenHouse.time);
+
+        // Quit again before the restored countdown's first tick: the first time away stays counted.
+        rig.Relaunch(TimeSpan.FromSeconds(30), settle: false);
+        Assert.Equal(StatusAnimal.grow, rig.HenHouse.status);
+        Assert.Equal(70f, rig.HenHouse.time);
     }
 
     [Fact]
