@@ -85,5 +85,16 @@ public sealed class CustomerBodyTests
         Assert.True(worstLean < 1f, $"a customer leaned {worstLean:0} degrees");
     }
 
+    [Theory]
+    [InlineData(4, true)]
+    [InlineData(5, false)]
+    public void Customers_walk_round_the_treasure_chest_once_it_stands_on_the_farm(int level, bool open)
+    {
+        using var c = new CustomerRig(level: level, mission: 9);
+        var way = NavWorld.Of(c.Game.Stage).Surfaces.Single(s => s.Area == CustomerModels.WalkArea);
+        var chest = FarmLayout.Of(FarmNames.TreasureChest).Position;
+        Assert.Equal(open, way.IsWalkable(chest));
+    }
+
     static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
 }
