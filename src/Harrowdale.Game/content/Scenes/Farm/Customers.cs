@@ -57,7 +57,7 @@ internal static class FarmCustomers
         var go = new GameObject("NavSurface");
         var surface = go.AddComponent<NavSurface>();
         surface.Area = CustomerModels.WalkArea;
-        surface.Size = new Vector2(80, 80);
+        surface.Size = new Vector2(FarmLayout.GroundHalf * 2, FarmLayout.GroundHalf * 2);
         surface.CellSize = 0.5f;
         surface.AgentRadius = 0.35f;
     }
