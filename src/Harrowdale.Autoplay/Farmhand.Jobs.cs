@@ -185,7 +185,7 @@ internal sealed partial class Farmhand
         {
             var plot = Sight.Child(field, "Plot_" + n);
             if (plot == null) continue;
-            foreach (var x in WalkInto(Around(plot.Transform.Position, 0.25f), 8)) yield return x;
+            foreach (var x in WalkInto(Around(plot.Transform.Position, 0.35f), 8)) yield return x;
         }
         foreach (var x in Wait(0.3)) yield return x;
     }
@@ -338,7 +338,8 @@ internal sealed partial class Farmhand
         var area = AreaOf(root);
         if (root == null || area == null) yield break;
         Activity = Activity.BuyingZone;
-        foreach (var x in WalkInto(Shrink(area.Value, 0.8f))) yield return x;
+        // The payment area is the pad under the sign: stand on it.
+        foreach (var x in WalkInto(Shrink(area.Value, 0.25f))) yield return x;
         if (!_arrived) { Later(name, 20); yield break; }
         // Gold flows in ten steps a second while he stands there.
         foreach (var x in WaitFor(() => Sight.DirectChild(root, "objLock") == null || AnyPopupOpen(out _, out _), 6)) yield return x;

@@ -10,10 +10,10 @@ namespace Harrowdale.Autoplay;
 /// </summary>
 internal sealed class Walker
 {
-    public const float Cell = 0.5f;
+    public const float Cell = 0.25f;
     const float MinX = -44, MaxX = 44, MinZ = -40, MaxZ = 32;
     /// <summary>How far from anything solid the farmer's middle keeps (his radius and a margin).</summary>
-    const float Clearance = 0.55f;
+    const float Clearance = 0.42f;
 
     static readonly int Width = (int)((MaxX - MinX) / Cell);
     static readonly int Depth = (int)((MaxZ - MinZ) / Cell);
