@@ -38,6 +38,13 @@ public sealed class Autoplayer
     /// <summary>Names the activity the phrase stands for, for texts that say it in the player's language.</summary>
     public Activity Activity => _farmhand.Activity;
 
+    /// <summary>Hears a line whenever the activity changes (game time, where, gold, level, mission icon).</summary>
+    public Action<string>? Trace
+    {
+        get => _farmhand.Trace;
+        set => _farmhand.Trace = value;
+    }
+
     /// <summary>Gold earned from one source, as the screen showed it (the storage's sale price, an order's or a customer's pay).</summary>
     public double Income(IncomeSource source) => _farmhand.Income(source);
 

@@ -160,23 +160,10 @@ internal sealed partial class Farmhand
                 Activity = Activity.Sowing;
                 foreach (var x in Tap(seed)) yield return x;
             }
-            else
-            {
-                if (Debug) DumpPanel(panel);
-                break;
-            }
+            else break;
             foreach (var x in WalkPlots(field)) yield return x;
         }
         Later(name, 8);
-    }
-
-    void DumpPanel(GameObject? panel)
-    {
-        if (panel == null) { Console.Error.WriteLine("no panel"); return; }
-        Console.Error.WriteLine($"panel active {panel.ActiveInHierarchy} open {Sight.Open(panel)} shown {Sight.Shown(panel)}");
-        var list = new List<GameObject>();
-        Sight.Children(panel, "btn", list);
-        foreach (var b in list) Console.Error.WriteLine($"  {b.Name} shown {Sight.Shown(b)} pressable {_sight.Pressable(b)} at {Sight.CentreOf(b)}");
     }
 
     IEnumerable<object?> WalkPlots(GameObject field)
@@ -275,7 +262,6 @@ internal sealed partial class Farmhand
         foreach (var x in WaitFor(() => Sight.Open(panel), 2)) yield return x;
         if (!Sight.Open(panel))
         {
-            if (Debug) Console.Error.WriteLine($"machine {name}: arrived {_arrived} at {FarmerAt}, area {area}, panel {panel?.Name} open {Sight.Open(panel)}");
             Later(name, 20);
             yield break;
         }

@@ -62,14 +62,15 @@ internal sealed partial class Farmhand
     }
 
     Activity _activity = Activity.Starting;
-    static readonly bool Debug = Environment.GetEnvironmentVariable("HARROWDALE_AUTOPLAY_TRACE") == "1";
+    /// <summary>Hears a line whenever the activity changes (where, gold, level, mission), for following a run.</summary>
+    public Action<string>? Trace { get; set; }
 
     public Activity Activity
     {
         get => _activity;
         private set
         {
-            if (Debug && value != _activity) Console.Error.WriteLine($"{Now,8:0.0} {value} at {FarmerAt} gold {Gold} lvl {Level} mission '{MissionIcon}'");
+            if (Trace != null && value != _activity) Trace($"{Now,8:0.0} {value} at {FarmerAt} gold {Gold} level {Level} mission '{MissionIcon}'");
             _activity = value;
         }
     }
