@@ -70,10 +70,11 @@ internal sealed partial class Farmhand
         foreach (var customer in Customers())
             Offer(9, customer.Transform.Position, Serve(customer));
 
-        if (ChainDone && Due(FarmNames.StorageHouse) && HasSurplus())
+        if (ChainDone && Due(FarmNames.StorageHouse) && HasSurplus(out int surplus))
         {
+            // The more piles up, the more a trip to the storage is worth.
             var house = Cached(FarmNames.StorageHouse);
-            if (house != null) Offer(3, house.Transform.Position, Sell());
+            if (house != null) Offer(Math.Min(15f, 2f + surplus / 10f), house.Transform.Position, Sell());
         }
         if (ChainDone && Due("deco") && _sight.Pressable(Cached("btnDecor")))
             Offer(Sight.Shown(Sight.Child(Cached("btnDecor"), "iconNoti")) ? 4 : 1.5f, FarmerAt, Decorate());
@@ -460,11 +461,12 @@ internal sealed partial class Farmhand
         return keep;
     }
 
-    bool HasSurplus()
+    bool HasSurplus(out int most)
     {
+        most = 0;
         foreach (var (product, count) in _stock)
-            if (count > Keep(product) * 2) return true;
-        return Due("storage-look");
+            if (count > Keep(product) * 2) most = Math.Max(most, count - Keep(product));
+        return most > 0 || Due("storage-look");
     }
 
     IEnumerable<object?> Sell()

@@ -86,20 +86,36 @@ public static class DesktopHost
 
     static string OneLine(string message) => message.ReplaceLineEndings(" ");
 
-    static Stage MakeStage(IPreferences prefs, IAudioBackend audio, int seed, float? physicsStep = null) => new(new StageOptions
+    static Stage MakeStage(IPreferences prefs, IAudioBackend audio, int seed, float? physicsStep = null, Func<DateTime>? localNow = null) => new(new StageOptions
     {
         Preferences = prefs,
         Audio = audio,
         App = new DesktopAppServices(),
         Seed = seed,
         PhysicsStep = physicsStep,
+        LocalNow = localNow,
     });
+
+    /// <summary>
+    /// The machine's clock of a headless autoplayed run: it runs with the simulated time, so what
+    /// the game counts on that clock (the wheel's free spin, the room's idle income, time away)
+    /// passes as it would for a player. It starts at the wall clock, or at the save's last exit
+    /// when an earlier run's simulated time left that in the future.
+    /// </summary>
+    static Func<DateTime> SimulatedClock(IPreferences prefs, Func<double> simulatedSeconds)
+    {
+        var start = DateTime.Now;
+        if (Harrowdale.Core.SaveText.TryParseDateTime(prefs.GetString("TimeExit", ""), out var exit) && exit > start) start = exit;
+        return () => start + TimeSpan.FromSeconds(simulatedSeconds());
+    }
 
     static int RunHeadless(HostOptions options, IPreferences prefs, TextWriter stdout, Action<Stage> boot)
     {
         int seed = options.Seed ?? System.Random.Shared.Next();
         float step = HeadlessStepOf(options);
-        var stage = MakeStage(prefs, new SilentAudioBackend(), seed, step > Stage.FixedDeltaTime ? step : null);
+        Stage? running = null;
+        var clock = options.Autoplay ? SimulatedClock(prefs, () => running?.Clock.RealTime ?? 0) : null;
+        var stage = running = MakeStage(prefs, new SilentAudioBackend(), seed, step > Stage.FixedDeltaTime ? step : null, clock);
         try
         {
             boot(stage);
