@@ -26,6 +26,19 @@ public static class TextIds
     /// <summary>Followed by a blank and a time: the order slot's next-order countdown.</summary>
     public const int NextOrderIn = 103;
 
+    /// <summary>Followed by a blank and one of the next four: the save's writes are failing.</summary>
+    public const int SaveFailing = 161;
+    public const int SaveDiskFull = 162;
+    public const int SaveReadOnly = 163;
+    public const int SaveInUse = 164;
+    public const int SaveWriteFailed = 165;
+    /// <summary>After a failure: the save takes writes again.</summary>
+    public const int SaveWorksAgain = 166;
+    /// <summary>Followed by a blank and a count: a damaged save was set aside and this much recovered.</summary>
+    public const int SaveRecovered = 167;
+    /// <summary>Followed by a blank and a count: stored values that could not be read.</summary>
+    public const int SaveUnreadable = 168;
+
     // Static panel labels.
     public const int Level = 0;
     public const int Gold = 1;
