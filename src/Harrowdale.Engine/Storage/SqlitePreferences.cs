@@ -36,6 +36,8 @@ public sealed class SqlitePreferences : IPreferences
     Dictionary<string, PrefValue> _pending = new(StringComparer.Ordinal);
     long _pendingSince;
     bool _draining;
+    // While the worker cuts the log, the frame's sets wait in the queue instead of racing it.
+    volatile bool _directPaused;
     int _depth;
     volatile int _problem;
     bool _disposed;
@@ -185,7 +187,7 @@ public sealed class SqlitePreferences : IPreferences
         if (_batch.Count == 0) return;
         lock (_gate)
         {
-            if (_pending.Count == 0 && !_draining)
+            if (_pending.Count == 0 && !_draining && !_directPaused)
             {
                 int rc = _committer.Commit(_batch);
                 if (rc == SaveCommitter.Ok)
@@ -610,7 +612,20 @@ public sealed class SqlitePreferences : IPreferences
                     // Under a steady stream of commits a passive checkpoint never catches the log's
                     // end, and the log never starts over: past its limit, fold it all and cut it.
                     // Meanwhile the frame's sets are refused at once and wait here.
-                    if (LogLength() > _logLimit) committer.Exec("PRAGMA wal_checkpoint(TRUNCATE)");
+                    if (LogLength() > _logLimit)
+                    {
+                        _owner._directPaused = true;
+                        try
+                        {
+                            committer.Exec("PRAGMA wal_checkpoint(TRUNCATE)");
+                        }
+                        finally
+                        {
+                            _owner._directPaused = false;
+                        }
+                        // What the frame set meanwhile goes in now.
+                        _wake.Set();
+                    }
                 }
             }
             catch (Exception)
