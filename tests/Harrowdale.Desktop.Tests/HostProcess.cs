@@ -17,14 +17,14 @@ static class HostProcess
 
     /// <summary>Runs <paramref name="dll"/> with dotnet; a null in <paramref name="environment"/> removes that variable.</summary>
     public static Result RunWith(string dll, IEnumerable<string> args, bool withDisplay = true, string? display = null,
-        IReadOnlyDictionary<string, string?>? environment = null)
+        IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = workingDirectory ?? AppContext.BaseDirectory,
         };
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
