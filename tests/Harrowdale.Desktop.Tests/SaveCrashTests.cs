@@ -10,6 +10,7 @@ namespace Harrowdale.Desktop.Tests;
 /// SIGKILL at random moments: every restart finds a whole save, a launch counter that only ever
 /// counts on, and every coin either still in the wallet or in a zone, never both, never neither.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class SaveCrashTests(ITestOutputHelper output)
 {
     const double SeedGold = 100_000_000;

@@ -199,9 +199,9 @@ public sealed class SqlitePreferences : IPreferences
                 // Someone else's lock is only a problem once it lasts; anything else is one now.
                 var problem = SaveCommitter.ProblemOf(rc);
                 if (problem != SaveProblem.InUse) _problem = (int)problem;
-                _pendingSince = Stopwatch.GetTimestamp();
                 LastError = _committer.LastError;
             }
+            if (_pending.Count == 0 && !_draining) _pendingSince = Stopwatch.GetTimestamp();
             foreach (var (key, value) in _batch) _pending[key] = value;
             _batch.Clear();
         }
@@ -279,6 +279,7 @@ public sealed class SqlitePreferences : IPreferences
             if (rc == SaveCommitter.Ok)
             {
                 if (_pending.Count == 0) _problem = (int)SaveProblem.None;
+                else _pendingSince = Stopwatch.GetTimestamp();
                 return;
             }
             foreach (var (key, value) in taken) _pending.TryAdd(key, value);

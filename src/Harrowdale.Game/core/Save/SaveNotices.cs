@@ -64,7 +64,7 @@ public sealed class SaveNotices : Component
     {
         if (NotiManager.instance == null || LanguageManager.instance == null || GameStateManager.Instance == null) return false;
         var state = GameStateManager.CurrentState;
-        bool shown = (state == GameState.SceneFarm || state == GameState.SceneDecorRoom) && (_loading == null || _loading.loadComplete);
+        bool shown = (state == GameState.SceneFarm || state == GameState.SceneDecorRoom) && (_loading == null || (_loading.loadComplete && !_loading.popup.IsShown));
         if (!shown)
         {
             _readySince = -1;
