@@ -61,7 +61,9 @@ internal sealed class SaveFolder : IDisposable
                 return;
             }
             if (!Directory.Exists(folder)) Directory.CreateDirectory(folder, PrivateFolder);
-            if ((File.GetUnixFileMode(folder) & ~PrivateFolder) != 0) File.SetUnixFileMode(folder, PrivateFolder);
+            // Others lose their access; what the owner may do stays as it was.
+            var mode = File.GetUnixFileMode(folder);
+            if ((mode & ~PrivateFolder) != 0) File.SetUnixFileMode(folder, mode & PrivateFolder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -69,13 +71,15 @@ internal sealed class SaveFolder : IDisposable
         }
     }
 
-    /// <summary>Owner-only read and write on a file, if it exists.</summary>
+    /// <summary>No access for anyone but the owner on a file, if it exists.</summary>
     public static void MakePrivate(string file)
     {
         if (OperatingSystem.IsWindows() || !File.Exists(file)) return;
         try
         {
-            if ((File.GetUnixFileMode(file) & ~PrivateFile) != 0) File.SetUnixFileMode(file, PrivateFile);
+            // Others lose their access; a file its owner made read-only stays read-only, and is refused as such.
+            var mode = File.GetUnixFileMode(file);
+            if ((mode & ~PrivateFile) != 0) File.SetUnixFileMode(file, mode & PrivateFile);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

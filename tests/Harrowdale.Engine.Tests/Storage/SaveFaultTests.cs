@@ -238,6 +238,9 @@ public sealed class SaveFaultTests : IDisposable
                 prefs.SetInt("CountPlayGame", 1);
                 WaitFor(() => prefs.LaunchBackup != null, "the launch backup");
             }
+            // A save left open to others by an older build is closed to them at the next start.
+            File.SetUnixFileMode(folder, (UnixFileMode)0b111_101_101);
+            File.SetUnixFileMode(Path.Combine(folder, "prefs.db"), (UnixFileMode)0b110_100_100);
             using (new SqlitePreferences(folder)) { }
         }
         finally
@@ -322,6 +325,7 @@ public sealed class SaveFaultTests : IDisposable
         }
         Assert.Equal(402, opened.ReadAll().Count);
         Assert.Contains("backup", opened.RecoveryNotice);
+        Console.WriteLine($"{damage}: {opened.RecoveryNotice}");
     }
 
     [Fact]
