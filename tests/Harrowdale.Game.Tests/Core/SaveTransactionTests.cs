@@ -68,4 +68,13 @@ public sealed class SaveTransactionTests
         rig.StandOn(field.ListItemOnField[0]);
         AssertTogether(commits, "harvest", "TotalProduct" + field.idProduct, "ExpCurrent", field.ListItemOnField[0].KeyFollowPosition(ItemOnField.KeyStatus));
     }
+
+    [Fact]
+    public void A_recipe_start_commits_its_materials_and_the_started_slot_together()
+    {
+        using var rig = new MachineRig(stock: new[] { (MachineRig.Wheat, 9) });
+        var commits = Record(rig.Prefs);
+        rig.Bakery.GetMaterialAndProduce(0);
+        AssertTogether(commits, "recipe", "TotalProduct" + MachineRig.Wheat, rig.Bakery.KeyFollowPosition(MachineController.KeyStatus + "0"));
+    }
 }
