@@ -165,6 +165,7 @@ public sealed class SaveFaultTests : IDisposable
             Thread.Sleep(12);
         }
         Assert.True(slowest < 5, $"a set waited {slowest:0.00} ms for the lock");
+        Console.WriteLine($"slowest of 200 sets under a held lock: {slowest:0.000} ms");
         Assert.Equal(200, prefs.GetInt("TotalProduct1"));
         // Held past the grace: now the player hears about it.
         WaitFor(() => prefs.WriteProblem == SaveProblem.InUse, "the held lock to count as a problem");
@@ -192,6 +193,7 @@ public sealed class SaveFaultTests : IDisposable
         var t = Stopwatch.StartNew();
         using var prefs = Open();
         Assert.True(t.Elapsed.TotalSeconds < 3, $"the start took {t.Elapsed.TotalSeconds:0.0} s");
+        Console.WriteLine($"start under a held lock: {t.Elapsed.TotalSeconds:0.00} s");
         Assert.Equal(3, prefs.GetInt("CountPlayGame"));
         prefs.SetInt("CountPlayGame", 4);
         cmd.CommandText = "ROLLBACK";
