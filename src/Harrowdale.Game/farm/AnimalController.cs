@@ -354,8 +354,9 @@ public sealed class AnimalController : BaseFarm
     {
         var audio = AudioManager.instance;
         if (audio == null) return;
+        // Cows moo and hens cluck; sheep keep quiet.
         if (idProduct == ProductMilk) audio.PlayRandomSound(SoundsMilk);
-        else audio.PlayRandomSound(SoundsPen);
+        else if (idProduct == ProductEgg) audio.PlayRandomSound(SoundsPen);
     }
 
     // ---- the action panel ----
