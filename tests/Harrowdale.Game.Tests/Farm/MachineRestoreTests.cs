@@ -38,7 +38,7 @@ public sealed class MachineRestoreTests
         prefs.SetFloat("TimeCooldown" + at, 100);
         foreach (var (slot, status) in new[] { (0, "inProduce"), (1, "wait"), (2, "harvest") }) prefs.SetString("statusProduct" + slot + at, status);
 
-        using var rig = new MachineRig(save: prefs);
+        using var rig = new MachineRig(MakeData(bread: 110), save: prefs);
         Assert.Equal(new[] { "inProduce", "wait", "harvest" }, rig.Statuses(rig.Bakery).Select(MachineController.StatusName));
         Assert.Equal(60f, rig.Bakery.time, 0.01f);
         Assert.Equal("inProduce", rig.Saved(Zone, "statusProduct0"));
