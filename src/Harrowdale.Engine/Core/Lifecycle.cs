@@ -33,6 +33,7 @@ internal sealed class Lifecycle
         }
         if (!c.Enabled || c.IsEnabledNow) return;
         c.IsEnabledNow = true;
+        _stage.Ui.NoteEnabledChanged(c);
         var (update, late) = OverridesOf(c.GetType());
         if (update && c.UpdateSlot < 0) { c.UpdateSlot = _updates.Count; _updates.Add(c); }
         if (late && c.LateUpdateSlot < 0) { c.LateUpdateSlot = _lateUpdates.Count; _lateUpdates.Add(c); }
@@ -44,6 +45,7 @@ internal sealed class Lifecycle
     {
         if (!c.IsEnabledNow) return;
         c.IsEnabledNow = false;
+        _stage.Ui.NoteEnabledChanged(c);
         if (c.UpdateSlot >= 0) { _updates[c.UpdateSlot] = null; c.UpdateSlot = -1; _updatesHoles = true; }
         if (c.LateUpdateSlot >= 0) { _lateUpdates[c.LateUpdateSlot] = null; c.LateUpdateSlot = -1; _lateHoles = true; }
         _stage.Coroutines.StopAll(c);
