@@ -259,11 +259,12 @@ public sealed class PhysicsWorld
         {
             var c = _colliders[i];
             if (c.IsTrigger || c == mover) continue;
-            c.ComputeShape(out var s);
-            if (!region.Intersects(s.Bounds)) continue;
-            var body = FindBody(c);
+            // The shape and body kept from the last step still hold unless something moved or was re-parented since.
+            c.RefreshShapeIfMoved();
+            if (!region.Intersects(c.Shape.Bounds)) continue;
+            var body = _bodiesStale ? FindBody(c) : c.Body;
             if (body == mover || body is Rigidbody { IsKinematic: false }) continue;
-            _obstacles.Add(new Obstacle(c, s));
+            _obstacles.Add(new Obstacle(c, c.Shape));
         }
         return _obstacles;
     }
