@@ -90,4 +90,31 @@ public static class TextIds
     public const int InStock = 100;
     public const int Materials = 101;
     public const int Ready = 102;
+
+    // What a zone's sign says it opens.
+    public const int HenHouse = 74;
+    public const int Bakery = 75;
+    public const int CowBarn = 79;
+    public const int AppleTree = 81;
+    public const int Dairy = 82;
+    public const int PopcornMaker = 84;
+    public const int Juicer = 85;
+    public const int SugarMill = 86;
+    public const int OrangeTree = 87;
+    public const int SheepFold = 88;
+    public const int Loom = 89;
+    public const int SoupKitchen = 90;
+    public const int CherryTree = 91;
+    public const int JamMaker = 92;
+    public const int SecondHenHouse = 94;
+    public const int SecondCowBarn = 95;
+    public const int SecondSheepFold = 96;
+    public const int WheatField = 161;
+    public const int CornField = 162;
+    public const int CarrotField = 163;
+    public const int SugarcaneField = 164;
+    public const int TomatoField = 165;
+    public const int PotatoField = 166;
+    public const int PumpkinField = 167;
+    public const int StrawberryField = 168;
 }

@@ -59,8 +59,8 @@ public sealed class PenFeedingTests
             Assert.False(animal.isPauseMove, $"{a.Name} still dozes after feeding");
             Assert.False(animal.fxSleep!.ActiveSelf, $"{a.Name} still shows its Zzz");
         }
-        // Outside the feeding mission the skips wait for the farmer's next visit.
-        Assert.Equal(new[] { "hide" }, rig.Buttons);
+        // The farmer still stands at the pen: the growing pen's step, its two skips, comes at once.
+        Assert.Equal(new[] { "hide", "ReduceTimeAnimalGem", "ReduceTimeAnimalAds" }, rig.Buttons);
         var post = Assert.Single(rig.MissionPosts);
         Assert.Equal((AnimalController.MissionFeed, 1), (post.id, post.count));
         Assert.Empty(rig.Offers);
