@@ -74,9 +74,11 @@ public sealed class Sprite
 /// <summary>Fades a UI subtree and decides whether it takes pointer input. Nested groups multiply.</summary>
 public sealed class CanvasGroup : Component
 {
-    public float Alpha { get; set; } = 1f;
     bool _blocksRaycasts = true;
+    bool _interactable = true;
     bool _ignoreParentGroups;
+
+    public float Alpha { get; set; } = 1f;
 
     public bool BlocksRaycasts
     {
@@ -88,8 +90,6 @@ public sealed class CanvasGroup : Component
             GameObject?.Stage.Ui.NoteChange();
         }
     }
-
-    bool _interactable = true;
 
     public bool Interactable
     {

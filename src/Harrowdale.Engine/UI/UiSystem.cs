@@ -114,7 +114,6 @@ public sealed partial class UiSystem
         InteractionChanges++;
     }
 
-
     void EnsureOrder()
     {
         if (!_orderDirty) return;
