@@ -363,7 +363,7 @@ internal sealed partial class Farmhand
     }
 
     /// <summary>Customers come back from the pool under the same names: a visit is remembered per arrival.</summary>
-    static string CustomerKey(GameObject c) => c.Name + "@" + c.Transform.Position.X.ToString("0") + "," + c.Transform.Position.Z.ToString("0");
+    static string CustomerKey(GameObject c) => c.Name + "@" + c.Transform.Position.X.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + "," + c.Transform.Position.Z.ToString("0", System.Globalization.CultureInfo.InvariantCulture);
 
     static GameObject? FirstImage(GameObject root)
     {

@@ -140,5 +140,5 @@ public sealed class PlaythroughTests
         return new FarmState(run.Amount("Gold"), run.Amount("Gem"), run.Int("LevelCurrent"), run.Int("IdMissionCurrent"), unlocked, producers.ToArray());
     }
 
-    static string Key(GameObject go) => go.Name + "@" + go.Transform.Position.X.ToString("0.0") + "," + go.Transform.Position.Z.ToString("0.0");
+    static string Key(GameObject go) => go.Name + "@" + go.Transform.Position.X.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + "," + go.Transform.Position.Z.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -100,6 +100,8 @@ public class AutoplayCommandTests
         return values;
     }
 
+    static int Int(string text) => int.Parse(text, System.Globalization.CultureInfo.InvariantCulture);
+
     [Fact]
     public void Headless_autoplay_finishes_the_chain_in_half_an_hour_and_picks_a_finished_farm_up_where_it_stands()
     {
@@ -108,15 +110,15 @@ public class AutoplayCommandTests
         Assert.True(first.ExitCode == 0, first.Stderr);
         var done = Saved(first);
         Assert.Equal("9", done["IdMissionCurrent"]);
-        Assert.True(int.Parse(done["LevelCurrent"]) >= 5, $"level {done["LevelCurrent"]} after 1800 s");
+        Assert.True(Int(done["LevelCurrent"]) >= 5, $"level {done["LevelCurrent"]} after 1800 s");
 
         // The next launch goes on with the farm as it is: nothing is undone and play goes on.
         var again = HostProcess.Run(new[] { "--headless", "--autoplay", "--seconds", "300", "--seed", "4", "--dump-prefs", "--save-dir", dir }, withDisplay: false);
         Assert.True(again.ExitCode == 0, again.Stderr);
         var later = Saved(again);
         Assert.Equal("9", later["IdMissionCurrent"]);
-        Assert.True(int.Parse(later["LevelCurrent"]) >= int.Parse(done["LevelCurrent"]));
-        Assert.True(int.Parse(later["CountPlayGame"]) == int.Parse(done["CountPlayGame"]) + 1);
+        Assert.True(Int(later["LevelCurrent"]) >= Int(done["LevelCurrent"]));
+        Assert.True(Int(later["CountPlayGame"]) == Int(done["CountPlayGame"]) + 1);
         Assert.NotEqual(done.Where(kv => kv.Key.StartsWith("TotalProduct", StringComparison.Ordinal)).OrderBy(kv => kv.Key).ToList(),
             later.Where(kv => kv.Key.StartsWith("TotalProduct", StringComparison.Ordinal)).OrderBy(kv => kv.Key).ToList());
     }
