@@ -103,7 +103,9 @@ public static class DesktopHost
     /// </summary>
     static Func<DateTime> SimulatedClock(IPreferences prefs, Func<double> simulatedSeconds)
     {
-        var start = DateTime.Now;
+        // On a whole second, so the same seed and save play the same game whenever they run.
+        var now = DateTime.Now;
+        var start = new DateTime(now.Ticks - now.Ticks % TimeSpan.TicksPerSecond, now.Kind);
         if (Harrowdale.Core.SaveText.TryParseDateTime(prefs.GetString("TimeExit", ""), out var exit) && exit > start) start = exit;
         return () => start + TimeSpan.FromSeconds(simulatedSeconds());
     }

@@ -37,12 +37,16 @@ sealed class Timeline
             _nextMinute.ToString(c),
             p.GetInt("IdMissionCurrent").ToString(c),
             p.GetInt("LevelCurrent", 1).ToString(c),
-            p.GetString("Gold", ""),
-            p.GetString("Gem", ""),
+            Shown(p.GetString("Gold", "")),
+            Shown(p.GetString("Gem", "")),
             owned.ToString(c) + "/" + _zones.Length.ToString(c))
             + (_player == null ? "" : string.Join("", Income(Harrowdale.Autoplay.IncomeSource.Orders), Income(Harrowdale.Autoplay.IncomeSource.Customers), Income(Harrowdale.Autoplay.IncomeSource.Sales))));
         _nextMinute++;
     }
+
+    /// <summary>A saved balance to one decimal (the room's idle income leaves long fractions of a gem).</summary>
+    static string Shown(string saved) =>
+        double.TryParse(saved, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v.ToString("0.#", CultureInfo.InvariantCulture) : saved;
 
     /// <summary>"\t" and the gold earned from a source so far, whole.</summary>
     string Income(Harrowdale.Autoplay.IncomeSource source) =>
