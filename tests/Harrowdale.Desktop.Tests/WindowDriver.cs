@@ -18,6 +18,8 @@ sealed class WindowDriver
 
     readonly List<(string what, Step step, int frames)> _steps = new();
     public string SaveDir { get; } = HostProcess.TempDir("window-input");
+    /// <summary>A save folder copied in before the run (a farm further on than a first launch).</summary>
+    public string? StartFrom { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     /// <summary>What happened, for failure messages.</summary>
@@ -99,6 +101,8 @@ sealed class WindowDriver
     /// <summary>Plays the script; returns whether every step was done, with the log saying where it stopped.</summary>
     public bool Play(out string report)
     {
+        if (StartFrom != null)
+            foreach (var file in Directory.GetFiles(StartFrom)) File.Copy(file, Path.Combine(SaveDir, Path.GetFileName(file)), true);
         int index = 0, spent = 0;
         string? failure = null;
         var stderr = new StringWriter();

@@ -142,9 +142,11 @@ public sealed class SmallAnimationTests : IDisposable
     [Theory]
     [InlineData(1080, 1920, 1280 * 1920 / 1080f, 0.5f)]
     [InlineData(720, 1280, 1280 * 1280 / 720f, 0.5f)]
-    [InlineData(1080, 1800, 720f, 1f)]
+    [InlineData(1080, 1800, 720f, 0f)]
+    [InlineData(960, 720, 720f, 0f)]
     [InlineData(1280, 720, 720f, 1f)]
-    public void The_canvas_reference_grows_on_tall_screens_and_matches_height_on_others(int width, int height, float referenceHeight, float match)
+    [InlineData(1600, 600, 720f, 1f)]
+    public void The_canvas_reference_grows_on_tall_screens_and_keeps_the_whole_reference_in_view_on_others(int width, int height, float referenceHeight, float match)
     {
         _stage.Screen.Width = width;
         _stage.Screen.Height = height;

@@ -22,7 +22,7 @@ internal static class CustomerPanel
         UICustomer panel;
         using (UiKit.Assemble(root))
         {
-            frame.Title.AddComponent<ItemChangeLanguage>().idLanguage = TextIds.Customer;
+            UiKit.LocalizeTitle(frame.Title, TextIds.Customer);
             var popup = root.AddComponent<BaseUI>();
             popup.isChangeControl = true;
             popup.soundOpen = true;
