@@ -90,4 +90,9 @@ public static class TextIds
     public const int InStock = 100;
     public const int Materials = 101;
     public const int Ready = 102;
+    public const int RewardLabel = 161;
+    public const int PerMinute = 162;
+    public const int WouldLike = 163;
+    public const int GoingToFarm = 164;
+    public const int GoingToDecoRoom = 165;
 }

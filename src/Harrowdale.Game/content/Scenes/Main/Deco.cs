@@ -103,7 +103,7 @@ internal static class DecoPanel
         var l = list.Transform;
         UiKit.Board("Board", l, Vector2.Zero, new Vector2(2300, 1200));
         var ribbon = UiKit.Board("Ribbon", l, new Vector2(0, 560), new Vector2(420, 110), UiPalette.Sun);
-        ui.txtTitle = UiKit.Title("txtTitle", ribbon.Transform, UIDecoController.TitleText, Vector2.Zero, new Vector2(380, 96), 64);
+        ui.txtTitle = UiKit.Title("txtTitle", ribbon.Transform, Text(TextIds.Furniture), Vector2.Zero, new Vector2(380, 96), 64);
         ui.tfContent = UiKit.Rect("Content", l, new Vector2(0, 320), new Vector2(2200, RowSize.Y * UIDecoController.RowScale)).Transform;
 
         // The tabs, built where they rest while the list is closed.
