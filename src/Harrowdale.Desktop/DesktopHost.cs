@@ -123,6 +123,8 @@ public static class DesktopHost
             stderr.WriteLine($"{Name}: the window could not be opened on display '{Environment.GetEnvironmentVariable("DISPLAY")}'; run with --headless to play without one");
             return 1;
         }
+        // raylib keeps the flags of an earlier window of this process (a hidden one, in tests).
+        if (!options.HiddenWindow && Raylib.IsWindowState(ConfigFlags.HiddenWindow)) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         // Below this the interface no longer fits the window.
         Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);

@@ -9,7 +9,7 @@ public class WindowInputTests
 {
     static bool Shown(Stage stage, string panel) => stage.FindActiveObject(panel + Harrowdale.Core.BaseUI.ShownSuffix) != null;
 
-    [DisplayFact(Skip = "passes alone (dotnet test --filter WindowInputTests); fails after the other window tests of this run: under investigation")]
+    [DisplayFact]
     public void A_click_whose_press_and_release_fall_between_two_frames_still_presses_the_button()
     {
         // xdotool sends the press and the release together, and the frame waits for it to finish:
@@ -21,7 +21,7 @@ public class WindowInputTests
         Assert.True(driver.Play(out var report), report);
     }
 
-    [DisplayFact(Skip = "passes alone (dotnet test --filter WindowInputTests); fails after the other window tests of this run: under investigation")]
+    [DisplayFact]
     public void Escape_closes_the_topmost_panel_and_opens_the_settings_when_none_is_open()
     {
         var driver = new WindowDriver()
@@ -39,7 +39,7 @@ public class WindowInputTests
         Assert.True(driver.Play(out var report), report);
     }
 
-    [DisplayFact(Skip = "passes alone (dotnet test --filter WindowInputTests); fails after the other window tests of this run: under investigation")]
+    [DisplayFact]
     public void F11_switches_to_full_screen_and_back()
     {
         int monitorWidth = 0, monitorHeight = 0;
@@ -58,7 +58,7 @@ public class WindowInputTests
         Assert.True(driver.Play(out var report), report);
     }
 
-    [DisplayFact(Skip = "passes alone (dotnet test --filter WindowInputTests); fails after the other window tests of this run: under investigation")]
+    [DisplayFact]
     public void The_mouse_wheel_zooms_out_towards_the_player_and_back_in_away_from_him()
     {
         // Over the open farm, clear of the HUD's buttons.
