@@ -152,6 +152,8 @@ internal static class UiKit
         return g;
     }
 
+    const float RibbonHeight = 72, ScreenMargin = 4, ReferenceHalfHeight = 360;
+
     /// <summary>
     /// The frame of a popup panel: a full-screen root with a canvas group (hidden), a dimmed backdrop
     /// and a centred board with a title ribbon. Add the panel's own components to <c>Root</c> and its
@@ -162,8 +164,10 @@ internal static class UiKit
         var root = Fill(name, parent);
         Group(root, shown: false);
         Backdrop("Backdrop", root.Transform, UiPalette.Dim);
-        var board = Board("Popup", root.Transform, Vector2.Zero, size);
-        var ribbon = Board("Ribbon", board.Transform, new Vector2(0, size.Y * 0.5f), new Vector2(Math.Min(size.X * 0.7f, 460), 72), UiPalette.Sun);
+        // A tall board moves down so that its ribbon, which stands half above it, stays on screen.
+        float overTop = size.Y * 0.5f + RibbonHeight * 0.5f + ScreenMargin - ReferenceHalfHeight;
+        var board = Board("Popup", root.Transform, new Vector2(0, -Math.Max(0, overTop)), size);
+        var ribbon = Board("Ribbon", board.Transform, new Vector2(0, size.Y * 0.5f), new Vector2(Math.Min(size.X * 0.7f, 460), RibbonHeight), UiPalette.Sun);
         var txtTitle = Title("txtTitle", ribbon.Transform, title, Vector2.Zero, new Vector2(ribbon.RectTransform!.SizeDelta.X - 24, 60), 38);
         return new PopupFrame(root, board, txtTitle);
     }
