@@ -374,7 +374,22 @@ public sealed class UIDecoController : Component
                 if (PlayerPrefSave.CheckOwnDeco(i, k)) PlayerPrefSave.SetTimeIdleDeco(i, k);
         AudioManager.instance?.PlaySound(2);
         SpawnClaimGems(ClaimParticles(paid));
+        Harrowdale.Effects.NotiManager.instance?.ShowNoti(ClaimNotice(paid, PlayerPrefSave.Gem));
     }
+
+    /// <summary>
+    /// What a claim says: the gems collected and, while the balance is not a whole number (the
+    /// counter shows whole gems), the part of a gem kept towards the next one.
+    /// </summary>
+    public static string ClaimNotice(double paid, double balance)
+    {
+        string notice = string.Format(Invariant, T(TextIds.CollectedGems), Gems(paid));
+        double kept = Math.Round(balance - Math.Floor(balance), 2);
+        if (kept > 0 && kept < 1) notice += " · " + string.Format(Invariant, T(TextIds.GemKeptTowardsNext), Gems(kept));
+        return notice;
+    }
+
+    static string Gems(double amount) => Math.Round(amount, 2).ToString("0.##", Invariant);
 
     /// <summary>How many gems fly for a claim: one per whole gem from 1 to 9, ten for ten or more.</summary>
     public static int ClaimParticles(float gems) =>

@@ -86,7 +86,7 @@ public sealed class OrderRig : IDisposable
     {
         var data = TestGame.SmallData();
         var texts = data.language.data;
-        for (int id = texts.Count; id <= TextIds.GoingToDecoRoom; id++) texts.Add(new ItemLanguage { id = id, eng = Text(id), vni = "V" + id });
+        for (int id = texts.Count; id <= TextIds.GemKeptTowardsNext; id++) texts.Add(new ItemLanguage { id = id, eng = Text(id), vni = "V" + id });
         change?.Invoke(data);
         return data;
     }

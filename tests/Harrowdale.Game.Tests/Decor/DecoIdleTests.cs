@@ -147,4 +147,26 @@ public sealed class DecoIdleTests : IDisposable
         UIController.instance.ChangeGold(1100);
         Assert.True(badge.ActiveSelf, "1500 gold buys the gold sofa");
     }
+
+    [Theory]
+    [InlineData(0.28, 5.28, "+0.28 gems collected · 0.28 towards the next gem")]
+    [InlineData(0.7, 6.1, "+0.7 gems collected · 0.1 towards the next gem")]
+    [InlineData(3, 8, "+3 gems collected")]
+    public void A_claim_says_what_it_collected_and_what_is_kept_towards_the_next_whole_gem(double paid, double balance, string notice)
+    {
+        using var game = new TestGame(DecoRig.Data());
+        Assert.Equal(notice, UIDecoController.ClaimNotice(paid, balance));
+    }
+
+    [Fact]
+    public void Collecting_a_fraction_of_a_gem_says_so_on_the_notice_line()
+    {
+        using var game = new TestGame(DecoRig.Data());
+        game.EnterRoom();
+        double before = PlayerPrefSave.Gem;
+        Panel.gem = 0.28f;
+        Panel.ClaimRewardIdle();
+        Assert.Equal(UIDecoController.ClaimNotice(0.28f, before + 0.28f), Harrowdale.Effects.NotiManager.instance!.txtDes.Value);
+        Assert.Contains("0.28", Harrowdale.Effects.NotiManager.instance!.txtDes.Value);
+    }
 }

@@ -95,4 +95,6 @@ public static class TextIds
     public const int WouldLike = 163;
     public const int GoingToFarm = 164;
     public const int GoingToDecoRoom = 165;
+    public const int CollectedGems = 166;
+    public const int GemKeptTowardsNext = 167;
 }
