@@ -162,4 +162,23 @@ public sealed class SmallAnimationTests : IDisposable
         Assert.Equal(referenceHeight, scaler.ReferenceResolution.Y, 1);
         Assert.Equal(match, scaler.MatchWidthOrHeight);
     }
+
+    [Fact]
+    public void The_canvas_follows_the_window_when_it_is_resized()
+    {
+        var go = new GameObject("Canvas", null, rectTransform: true);
+        go.AddComponent<Canvas>();
+        var scaler = go.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(1280, 720);
+        go.AddComponent<CanvasReferenceScaler>();
+        _stage.Step(Frame);
+        Assert.Equal(1f, scaler.MatchWidthOrHeight);
+
+        // Dragged to 4:3: the reference width stays on screen.
+        _stage.Screen.Width = 960;
+        _stage.Screen.Height = 720;
+        _stage.Step(Frame);
+        Assert.Equal(0f, scaler.MatchWidthOrHeight);
+        Assert.Equal(0.75f, scaler.ComputeScaleFactor(new Vector2(960, 720)), 3);
+    }
 }
