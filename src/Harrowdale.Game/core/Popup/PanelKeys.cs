@@ -16,6 +16,9 @@ public sealed class PanelKeys : Component
         if (!Stage.Input.WasPressed(Key.Escape)) return;
         var top = TopmostClosable();
         if (top != null) top.Press();
+        // A panel that holds the farmer and has no close control (a customer waiting for an
+        // answer) is answered by its own buttons: Esc puts nothing over it.
+        else if (GameManager.instance?.pauseControl == true) return;
         else if (btnSetting != null && btnSetting.GameObject.ActiveInHierarchy && UiSystem.IsInteractable(btnSetting)) btnSetting.OnClick.Invoke();
     }
 
