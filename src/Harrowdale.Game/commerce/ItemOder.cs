@@ -69,6 +69,13 @@ public sealed class ItemOder : Component, IChangeToText
     }
 
     /// <summary>"stock/need", as the rows of both order panels show a line.</summary>
+    /// <summary>Shows the stock of the order on display again; a row waiting for its next order keeps its overlay.</summary>
+    public void RefreshCounts()
+    {
+        if (objNextOder.ActiveSelf) return;
+        SetInfo(oder);
+    }
+
     public static string CountText(int stock, int need) =>
         stock.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + need.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

@@ -133,6 +133,8 @@ public sealed class AnimalController : BaseFarm
         objTimer.SetActive(true);
         imgTime.FillAmount = 0;
         StartCountDownTime(remaining - offline, _restoreEnd, null, _tick);
+        // What is left now, not what was left at the quit: a second quit must not count this time away again.
+        SaveTimeLeft();
     }
 
     /// <summary>A saved member name; anything else (another case, a number, a stray word) reads as hungry.</summary>
@@ -218,9 +220,14 @@ public sealed class AnimalController : BaseFarm
         ChangeStatusAnimal(StatusAnimal.grow);
         float duration = PlayerPrefSave.IdMissionCurrent < MissionFullGrowth ? TutorialGrowSeconds : Product.timeProduce;
         StartCountDownTime(duration, _feedEnd, null, _tick);
+        // The ticks save what is left; until the first one the save would still hold the last
+        // feeding's end, and a quit right now would find the pen ready.
+        SaveTimeLeft();
         PostHide();
         gemReduce = GemPriceOfTime(time);
-        if (PlayerPrefSave.IdMissionCurrent == MissionFeed) PostSkipOffers();
+        // The feeding mission shows the skips with the feeding; otherwise a farmer still at the pen
+        // gets the growing pen's step at once, as if he had just walked in.
+        if (PlayerPrefSave.IdMissionCurrent == MissionFeed || playerOnField) PostSkipOffers();
         PlayAnimalSound();
         FarmEffects.SpawnFxAnimalFeed(idFood, Transform.Position + new Vector3(0, 5, 0), foodNeed);
     }
@@ -343,8 +350,9 @@ public sealed class AnimalController : BaseFarm
     {
         var audio = AudioManager.instance;
         if (audio == null) return;
+        // Cows moo and hens cluck; sheep keep quiet.
         if (idProduct == ProductMilk) audio.PlayRandomSound(SoundsMilk);
-        else audio.PlayRandomSound(SoundsPen);
+        else if (idProduct == ProductEgg) audio.PlayRandomSound(SoundsPen);
     }
 
     // ---- the action panel ----

@@ -173,6 +173,8 @@ public sealed class MachineController : BaseFarm
         SetStatus(idProduce, StatusMachine.harvest);
         SpawnProduct(idProduce);
         AutoProduce();
+        // A farmer waiting at the machine gets its panel, and the harvest on it, at once.
+        if (_playerContacts > 0) this.PostEvent(EventID.OnShowUIMachine, new MessageUIMachine { machine = this });
     }
 
     /// <summary>The next queued slot in slot order starts; its materials were paid when it was queued.</summary>

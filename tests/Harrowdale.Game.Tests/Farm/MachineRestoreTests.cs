@@ -25,6 +25,25 @@ public sealed class MachineRestoreTests
         return prefs;
     }
 
+    [Fact]
+    public void A_bakery_saved_at_its_old_place_takes_up_its_work_where_it_stands_now()
+    {
+        var prefs = SaveClosedAgo(40, 100);
+        var old = FarmLayout.TryFormer(Zone, out var p) ? p : throw new InvalidOperationException("the bakery never moved");
+        string at = SaveText.FormatFloat(old.X) + SaveText.FormatFloat(old.Z);
+        var clean = new MemoryPreferences();
+        foreach (var key in new[] { "CountPlayGame", "IdMissionCurrent", "LevelCurrent" }) clean.SetInt(key, prefs.GetInt(key, 0));
+        clean.SetString("TimeExit", prefs.GetString("TimeExit", ""));
+        prefs = clean;
+        prefs.SetFloat("TimeCooldown" + at, 100);
+        foreach (var (slot, status) in new[] { (0, "inProduce"), (1, "wait"), (2, "harvest") }) prefs.SetString("statusProduct" + slot + at, status);
+
+        using var rig = new MachineRig(save: prefs);
+        Assert.Equal(new[] { "inProduce", "wait", "harvest" }, rig.Statuses(rig.Bakery).Select(MachineController.StatusName));
+        Assert.Equal(60f, rig.Bakery.time, 0.01f);
+        Assert.Equal("inProduce", rig.Saved(Zone, "statusProduct0"));
+    }
+
     // Slot 0 was running with 100 s left; the cake (120 s) and the pie (200 s) were queued behind it.
     [Theory]
     [InlineData(40, new[] { "inProduce", "wait", "wait" }, 60f)]

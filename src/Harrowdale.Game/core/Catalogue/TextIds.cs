@@ -90,11 +90,40 @@ public static class TextIds
     public const int InStock = 100;
     public const int Materials = 101;
     public const int Ready = 102;
-    public const int RewardLabel = 161;
-    public const int PerMinute = 162;
-    public const int WouldLike = 163;
-    public const int GoingToFarm = 164;
-    public const int GoingToDecoRoom = 165;
-    public const int CollectedGems = 166;
-    public const int GemKeptTowardsNext = 167;
+
+    // What a zone's sign says it opens.
+    public const int HenHouse = 74;
+    public const int Bakery = 75;
+    public const int CowBarn = 79;
+    public const int AppleTree = 81;
+    public const int Dairy = 82;
+    public const int PopcornMaker = 84;
+    public const int Juicer = 85;
+    public const int SugarMill = 86;
+    public const int OrangeTree = 87;
+    public const int SheepFold = 88;
+    public const int Loom = 89;
+    public const int SoupKitchen = 90;
+    public const int CherryTree = 91;
+    public const int JamMaker = 92;
+    public const int SecondHenHouse = 94;
+    public const int SecondCowBarn = 95;
+    public const int SecondSheepFold = 96;
+    public const int WheatField = 161;
+    public const int CornField = 162;
+    public const int CarrotField = 163;
+    public const int SugarcaneField = 164;
+    public const int TomatoField = 165;
+    public const int PotatoField = 166;
+    public const int PumpkinField = 167;
+    public const int StrawberryField = 168;
+
+    // The decoration room, the customer popup and the loading screen.
+    public const int RewardLabel = 169;
+    public const int PerMinute = 170;
+    public const int WouldLike = 171;
+    public const int GoingToFarm = 172;
+    public const int GoingToDecoRoom = 173;
+    public const int CollectedGems = 174;
+    public const int GemKeptTowardsNext = 175;
 }
