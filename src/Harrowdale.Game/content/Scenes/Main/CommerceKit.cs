@@ -40,8 +40,6 @@ internal static class CommerceKit
         text.AddComponent<ItemChangeLanguage>().idLanguage = textId;
     }
 
-    /// <summary>The common close control at the board's top-right corner that hides the popup.</summary>
-    public static Button CloseButton(Transform board, Vector2 boardSize, BaseUI popup) => UiKit.CloseButton(board, boardSize, popup);
 
     /// <summary>
     /// A sun-yellow button with the video badge on its left and a caption in the player's language
