@@ -60,8 +60,8 @@ internal static class DecoPanel
         // Under the HUD's level star, left of the room: the pieces stand in the middle of the view,
         // and the board must not hide the one just bought. A little smaller than its layout, so it
         // stays clear of the room tabs while the list is open.
-        var board = UiKit.Board("IdleBoard", parent, new Vector2(180, -226), new Vector2(360, 230), anchor: new Vector2(0, 1));
-        board.Transform.LocalScale = new Vector3(0.9f, 0.9f, 1);
+        var board = UiKit.Board("IdleBoard", parent, new Vector2(180, -242), new Vector2(360, 230), anchor: new Vector2(0, 1));
+        board.Transform.LocalScale = new Vector3(0.85f, 0.85f, 1);
         var b = board.Transform;
         var ribbon = UiKit.Board("Ribbon", b, new Vector2(0, 115), new Vector2(280, 56), UiPalette.Sun);
         UiKit.Title("txtIdle", ribbon.Transform, Text(TextIds.IdleIncome), Vector2.Zero, new Vector2(260, 50), 28);
