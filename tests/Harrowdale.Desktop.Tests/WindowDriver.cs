@@ -68,15 +68,18 @@ sealed class WindowDriver
     public WindowDriver ClickOn(string elementName) => Xdotool($"click on {elementName}", stage =>
     {
         var (x, y) = ScreenPointOf(stage, elementName);
-        return new[] { "mousemove", x.ToString(), y.ToString(), "click", "1" };
+        return new[] { "mousemove", N(x), N(y), "click", "1" };
     });
 
     /// <summary>A key tapped with the pointer over the window (with no window manager, keys go where the pointer is).</summary>
     public WindowDriver Key(string key) => Xdotool($"key {key}", _ =>
     {
         var p = Raylib.GetWindowPosition();
-        return new[] { "mousemove", ((int)p.X + 5).ToString(), ((int)p.Y + Raylib.GetScreenHeight() / 2).ToString(), "key", key };
+        return new[] { "mousemove", N((int)p.X + 5), N((int)p.Y + Raylib.GetScreenHeight() / 2), "key", key };
     });
+
+    /// <summary>A number as xdotool reads it.</summary>
+    public static string N(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Where the centre of the named active element lies on the X screen.</summary>
     public static (int x, int y) ScreenPointOf(Stage stage, string elementName)

@@ -65,7 +65,7 @@ public class WindowInputTests
         string[] Wheel(string button)
         {
             var p = Raylib.GetWindowPosition();
-            return new[] { "mousemove", ((int)p.X + 640).ToString(), ((int)p.Y + 520).ToString(), "click", button };
+            return new[] { "mousemove", WindowDriver.N((int)p.X + 640), WindowDriver.N((int)p.Y + 520), "click", button };
         }
         var driver = new WindowDriver()
             .UntilFarm()

@@ -37,7 +37,7 @@ static class PrivateSymbols
                 if (values == null) return null;
                 long bias = (long)anchor - (long)values[^1];
                 var found = new IntPtr[names.Length];
-                for (int i = 0; i < names.Length; i++) found[i] = (IntPtr)(bias + (long)values[i]);
+                for (int i = 0; i < names.Length; i++) found[i] = new IntPtr(bias + (long)values[i]);
                 return found;
             }
             finally

@@ -88,6 +88,8 @@ public sealed class ItemOder : Component, IChangeToText
             return;
         }
 
+        // The goods, the gold, the experience and the next order go to the save together.
+        using var save = PlayerPrefSave.Batch();
         var wallet = UIController.instance;
         var lines = oder.ProductNeed;
         for (int i = 0; i < lines.Count; i++) wallet.ChangeProduct(lines[i].idProduct, -lines[i].countNeed);

@@ -123,8 +123,8 @@ public sealed class AnimalController : BaseFarm
         status = ParseStatus(saved);
         if (status != StatusAnimal.grow) return;
 
-        int offline = CurrencyManager.Offline(PlayerPrefSave.TimeExit);
-        float remaining = GetValueFloatFollowPosition(KeyTime, 0);
+        int offline = SecondsAway();
+        float remaining = TrustedRemaining(GetValueFloatFollowPosition(KeyTime, 0), Math.Max(Product.timeProduce, TutorialGrowSeconds));
         if (!(remaining > offline))
         {
             status = StatusAnimal.harvest;
@@ -214,6 +214,8 @@ public sealed class AnimalController : BaseFarm
             this.PostEvent(EventID.OnBuyMoreProduct, new MessageBuyMoreProduct { idProduct = idFood, count = foodNeed, actionBuyComplete = _feedAnimal });
             return;
         }
+        // The food eaten and the pen's new state go to the save together.
+        using var save = PlayerPrefSave.Batch();
         this.PostEvent(EventID.OnUpdateMission, new MessageMission { id = MissionFeed, count = 1 });
         PlayerPrefSave.ChangeTotalProduct(idFood, -foodNeed);
         imgTime.FillAmount = 0;
@@ -271,6 +273,8 @@ public sealed class AnimalController : BaseFarm
     void HarvestAnimal()
     {
         if (status != StatusAnimal.harvest) return;
+        // The products, their experience and the pen's state go to the save together.
+        using var save = PlayerPrefSave.Batch();
         var product = Product;
         UIController.instance.ChangeProduct(idProduct, Quantity);
         this.PostEvent(EventID.OnChangeExp, product.exp);

@@ -110,8 +110,8 @@ public sealed class FieldController : BaseFarm
         if (currentStatus != StatusField.growing) return;
 
         // Seconds since the game was last paused or quit, also after a visit to the decoration room.
-        int offline = CurrencyManager.Offline(PlayerPrefSave.TimeExit);
-        float remaining = GetValueFloatFollowPosition(KeyTime, 0);
+        int offline = SecondsAway();
+        float remaining = TrustedRemaining(GetValueFloatFollowPosition(KeyTime, 0), Math.Max(Product.timeProduce, TutorialGrowSeconds));
         if (!(remaining > offline))
         {
             currentStatus = StatusField.havest;

@@ -92,6 +92,8 @@ public sealed class ItemOnField : BaseFarm
 
         if (field.currentStatus == StatusField.havest && farmer == StatusPlayer.thuhoach)
         {
+            // The unit, its experience and the plot's state go to the save together.
+            using var save = PlayerPrefSave.Batch();
             HideAll();
             if (onTree)
             {

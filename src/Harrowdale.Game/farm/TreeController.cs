@@ -85,7 +85,7 @@ public sealed class TreeController : BaseFarm
         }
         // Anything but the ripe state's name reads as growing.
         statusTree = saved == nameof(StatusTree.havest) ? StatusTree.havest : StatusTree.growing;
-        if (statusTree == StatusTree.growing) GrowTree(GetValueFloatFollowPosition(KeyTimeGrow, 0));
+        if (statusTree == StatusTree.growing) GrowTree(TrustedRemaining(GetValueFloatFollowPosition(KeyTimeGrow, 0), Product.timeProduce));
         else ShowFruit(true);
     }
 
@@ -254,6 +254,8 @@ public sealed class TreeController : BaseFarm
 
     void Collect()
     {
+        // The fruit, its experience and the new growth go to the save together.
+        using var save = PlayerPrefSave.Batch();
         isActionHarvest = false;
         CameraView?.SetActive(false);
         PlayerPrefSave.ChangeTotalProduct(idProduct, fruitTemp.Count);

@@ -147,6 +147,8 @@ public sealed class UnlockItem : Component
     /// <summary>One step of the payment: a coin's worth off the price, sized by what is left to pay and what the wallet holds.</summary>
     void PayStep()
     {
+        // The gold and the price still to pay go to the save together.
+        using var save = PlayerPrefSave.Batch();
         float step = CurrencyManager.ReduceMoney(price, PlayerPrefSave.Gold);
         if (step > 0)
         {

@@ -213,7 +213,7 @@ public sealed class FieldTests
         Assert.All(offers, m => Assert.False(m.isShowOne, $"{m.actionPlayer} hides the other offer"));
         Assert.Equal(AllActionPlayer.HarvestAds, rig.LastMessage.actionPlayer);
         Assert.Equal(new[] { Water, HarvestAds }, rig.VisibleButtons());
-        Assert.Equal(gems.ToString(), rig.Panel.listBtnAction[Water].Transform.GetChild(2).GameObject.GetComponent<Engine.Text>()!.Value);
+        Assert.Equal(gems.ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Panel.listBtnAction[Water].Transform.GetChild(2).GameObject.GetComponent<Engine.Text>()!.Value);
     }
 
     [Fact]

@@ -26,6 +26,19 @@ public static class TextIds
     /// <summary>Followed by a blank and a time: the order slot's next-order countdown.</summary>
     public const int NextOrderIn = 103;
 
+    /// <summary>Followed by a blank and one of the next four: the save's writes are failing.</summary>
+    public const int SaveFailing = 169;
+    public const int SaveDiskFull = 170;
+    public const int SaveReadOnly = 171;
+    public const int SaveInUse = 172;
+    public const int SaveWriteFailed = 173;
+    /// <summary>After a failure: the save takes writes again.</summary>
+    public const int SaveWorksAgain = 174;
+    /// <summary>Followed by a blank and a count: a damaged save was set aside and this much recovered.</summary>
+    public const int SaveRecovered = 175;
+    /// <summary>Followed by a blank and a count: stored values that could not be read.</summary>
+    public const int SaveUnreadable = 176;
+
     // Static panel labels.
     public const int Level = 0;
     public const int Gold = 1;
@@ -119,11 +132,11 @@ public static class TextIds
     public const int StrawberryField = 168;
 
     // The decoration room, the customer popup and the loading screen.
-    public const int RewardLabel = 169;
-    public const int PerMinute = 170;
-    public const int WouldLike = 171;
-    public const int GoingToFarm = 172;
-    public const int GoingToDecoRoom = 173;
-    public const int CollectedGems = 174;
-    public const int GemKeptTowardsNext = 175;
+    public const int RewardLabel = 177;
+    public const int PerMinute = 178;
+    public const int WouldLike = 179;
+    public const int GoingToFarm = 180;
+    public const int GoingToDecoRoom = 181;
+    public const int CollectedGems = 182;
+    public const int GemKeptTowardsNext = 183;
 }

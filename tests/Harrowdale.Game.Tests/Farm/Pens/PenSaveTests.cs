@@ -103,7 +103,7 @@ public sealed class PenSaveTests
         save.SetInt("IdMissionCurrent", 5);
         save.SetInt("CountPlayGame", 1);
         save.SetString(StatusKey, saved);
-        save.SetFloat(TimeKey, 500);
+        save.SetFloat(TimeKey, 50);
         PenRig.UnlockPens(save);
         using var rig = new PenRig(save: save, boot: false);
         rig.Start(settle: false);
@@ -111,7 +111,7 @@ public sealed class PenSaveTests
         Assert.Equal(expected, rig.HenHouse.status);
         Assert.Equal(expected.ToString(), save.GetString(StatusKey, ""));
         Assert.Equal(expected == StatusAnimal.harvest ? 3 : 0, rig.HenHouse.listProductHarvest.Count);
-        if (expected == StatusAnimal.grow) Assert.Equal(500f, rig.HenHouse.time);
+        if (expected == StatusAnimal.grow) Assert.Equal(50f, rig.HenHouse.time);
     }
 
     [Fact]

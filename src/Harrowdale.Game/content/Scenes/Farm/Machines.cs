@@ -33,6 +33,8 @@ internal static class FarmMachines
         if (!FarmLayout.TryFormer(zone, out var old)) return;
         var now = FarmLayout.Of(zone);
         var prefs = Stage.Current.Preferences;
+        // The countdown and the slots move together, or not at all.
+        using var save = prefs.Batch();
         string from = SaveText.FormatFloat(old.X) + SaveText.FormatFloat(old.Z);
         string to = SaveText.FormatFloat(now.X) + SaveText.FormatFloat(now.Z);
         if (prefs.HasKey(MachineController.KeyTime + from) && !prefs.HasKey(MachineController.KeyTime + to))
