@@ -49,4 +49,34 @@ public class PanelLayoutTests
         }
         Assert.True(outside.Count == 0, $"outside the {width}x{height} window: " + string.Join("; ", outside));
     }
+
+    [Fact]
+    public void Every_popup_has_the_one_title_look_and_its_close_control_is_the_drawn_cross()
+    {
+        using var game = new TestGame();
+        game.LoadFarmAndSettle();
+        var odd = new List<string>();
+        var popups = UIController.instance.canvas!.Transform.Find("Popups")!;
+        Text? first = null;
+        foreach (var panel in popups.Children)
+        {
+            var title = panel.Find("Popup")?.Find("Ribbon")?.Find("txtTitle")?.GameObject.GetComponent<Text>();
+            if (title == null) continue;
+            first ??= title;
+            if (title.Color != first.Color || title.OutlineColor != first.OutlineColor || title.Bold != first.Bold || title.FontSize != first.FontSize)
+                odd.Add($"{panel.GameObject.Name}: title {title.Color}/{title.OutlineColor}/{title.FontSize}");
+        }
+        foreach (var close in UIController.instance.canvas!.GameObject.GetComponentsInChildren<PanelClose>(includeInactive: true))
+        {
+            var label = close.button.Transform.Find("Label");
+            if (close.button.GameObject.Name.StartsWith("btnClose", StringComparison.Ordinal) && (label == null || label.GameObject.ActiveSelf || close.button.Transform.Find("Cross") == null))
+                odd.Add($"{close.panel.GameObject.Name}: close control is not the drawn cross");
+        }
+        // The panels of the game (the advert card above them is the advert service's own).
+        foreach (var button in popups.GameObject.GetComponentsInChildren<Button>(includeInactive: true))
+            if (button.GameObject.Name.StartsWith("btnClose", StringComparison.Ordinal) && button.GetComponent<PanelClose>() == null)
+                odd.Add($"{button.GameObject.Name} under {button.Transform.Parent?.Parent?.GameObject.Name}: a close control Esc does not know");
+        Assert.NotNull(first);
+        Assert.True(odd.Count == 0, string.Join("; ", odd));
+    }
 }

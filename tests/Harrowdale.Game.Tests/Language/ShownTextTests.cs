@@ -46,4 +46,17 @@ public class ShownTextTests
         Assert.Equal(new[] { price, price, price }, new[] { shop.txtPrice50.Value, shop.txtPrice120.Value, shop.txtPrice350.Value });
         Assert.Empty(CjkLabels(game));
     }
+
+    [Fact]
+    public void The_loading_screen_names_where_the_player_is_going()
+    {
+        using var game = new TestGame(DecoRig.Data());
+        var where = game.LoadingScreen.txtWhere!;
+        game.LoadFarm();
+        Assert.Equal("Going to the farm…", where.Value);
+        game.LoadFarmAndSettle();
+        GameStateManager.SceneDecoRoom(null);
+        game.Step();
+        Assert.Equal("Going to the decoration room…", where.Value);
+    }
 }
