@@ -76,4 +76,21 @@ public class WindowInputTests
             .Then("the normal view again", _ => CameraOverview.instance?.targetFov == 60, 10);
         Assert.True(driver.Play(out var report), report);
     }
+
+    [DisplayFact]
+    public void The_window_asks_the_window_manager_for_no_less_than_960_by_540()
+    {
+        string hints = "";
+        var driver = new WindowDriver()
+            .UntilFarm()
+            .Then("the window's size hints", _ =>
+            {
+                // Our process's windows, as the X server knows them (a window manager enforces the hint).
+                var ids = WindowDriver.Run("xdotool", "search", "--pid", WindowDriver.N(Environment.ProcessId))
+                    .Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                hints = string.Join("\n", ids.Select(id => WindowDriver.Run("xprop", "-id", id, "WM_NORMAL_HINTS")));
+                return hints.Contains("minimum size: 960 by 540", StringComparison.Ordinal);
+            }, 1);
+        Assert.True(driver.Play(out var report), report + "\n" + hints);
+    }
 }
