@@ -27,7 +27,7 @@ public sealed class Autoplayer
     }
 
     /// <summary>Language-table id of the word the corner label starts with ("autoplay").</summary>
-    public const int LabelTextId = 177;
+    public const int LabelTextId = 184;
 
     /// <summary>Language-table id of the phrase that says an activity ("feeding the animals").</summary>
     public static int TextIdOf(Activity activity) => LabelTextId + 1 + (int)activity;
