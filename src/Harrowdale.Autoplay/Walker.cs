@@ -22,6 +22,12 @@ internal sealed class Walker
     readonly bool[] _blocked = new bool[Width * Depth];
     readonly float[] _cost = new float[Width * Depth];
     readonly int[] _from = new int[Width * Depth];
+    // Which plan last set a cell's cost: an older stamp reads as not reached yet.
+    readonly int[] _costStamp = new int[Width * Depth];
+    int _stamp;
+    // Cells kept clear of for a bump, as of this plan.
+    readonly bool[] _bumped = new bool[Width * Depth];
+    readonly List<int> _bumpedCells = new();
     readonly PriorityQueue<int, float> _open = new();
     int _solidCount = -1;
     double _builtAt = double.NegativeInfinity;
@@ -67,12 +73,35 @@ internal sealed class Walker
 
     bool Free(int x, int z)
     {
-        if (x < 0 || z < 0 || x >= Width || z >= Depth || _blocked[z * Width + x]) return false;
-        if (_bumps.Count == 0) return true;
+        if (x < 0 || z < 0 || x >= Width || z >= Depth) return false;
+        int i = z * Width + x;
+        return !_blocked[i] && !_bumped[i];
+    }
+
+    static bool InBump(int x, int z, Vector2 at, float radius)
+    {
         float cx = MinX + (x + 0.5f) * Cell, cz = MinZ + (z + 0.5f) * Cell;
+        return (cx - at.X) * (cx - at.X) + (cz - at.Y) * (cz - at.Y) < radius * radius;
+    }
+
+    /// <summary>Marks the cells inside the bumps still in force, so a look-up is one read.</summary>
+    void MarkBumps()
+    {
+        for (int i = 0; i < _bumpedCells.Count; i++) _bumped[_bumpedCells[i]] = false;
+        _bumpedCells.Clear();
         foreach (var (at, radius, _) in _bumps)
-            if ((cx - at.X) * (cx - at.X) + (cz - at.Y) * (cz - at.Y) < radius * radius) return false;
-        return true;
+        {
+            int x0 = Math.Max(0, ToX(at.X - radius) - 1), x1 = Math.Min(Width - 1, ToX(at.X + radius) + 1);
+            int z0 = Math.Max(0, ToZ(at.Y - radius) - 1), z1 = Math.Min(Depth - 1, ToZ(at.Y + radius) + 1);
+            for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+            {
+                int i = z * Width + x;
+                if (_bumped[i] || !InBump(x, z, at, radius)) continue;
+                _bumped[i] = true;
+                _bumpedCells.Add(i);
+            }
+        }
     }
 
     /// <summary>Something the farmer ran into that the farm's solid shapes do not show (a customer in the way, a walking animal): kept clear of for a while.</summary>
@@ -95,10 +124,16 @@ internal sealed class Walker
         Refresh();
         double now = _stage.Clock.RealTime;
         _bumps.RemoveAll(b => b.Until < now);
+        MarkBumps();
         int sx = Math.Clamp(ToX(from.X), 0, Width - 1), sz = Math.Clamp(ToZ(from.Z), 0, Depth - 1);
         int start = sz * Width + sx;
-        Array.Fill(_cost, float.PositiveInfinity);
+        if (++_stamp == int.MaxValue)
+        {
+            Array.Clear(_costStamp);
+            _stamp = 1;
+        }
         _open.Clear();
+        _costStamp[start] = _stamp;
         _cost[start] = 0;
         _from[start] = -1;
         var target = goal.Center;
@@ -133,7 +168,8 @@ internal sealed class Walker
                 int n = nz * Width + nx;
                 float step = dx != 0 && dz != 0 ? 1.4142f : 1f;
                 float cost = _cost[cell] + step;
-                if (cost >= _cost[n]) continue;
+                if (_costStamp[n] == _stamp && cost >= _cost[n]) continue;
+                _costStamp[n] = _stamp;
                 _cost[n] = cost;
                 _from[n] = cell;
                 _open.Enqueue(n, cost + Heuristic(n, target));
@@ -191,6 +227,7 @@ internal sealed class Walker
     public bool Walkable(Vector3 p)
     {
         Refresh();
+        MarkBumps();
         return Free(ToX(p.X), ToZ(p.Z));
     }
 }
