@@ -40,6 +40,11 @@ public sealed partial class UiSystem
     // graphic that stops or starts catching the pointer.
     long _changes;
     long _castAtChanges = -1;
+    // Goes up with the same things except a rect moving: what can be hit, not where it is.
+    long _targetChanges;
+    long _targetsAtChanges = -1;
+    // Every graphic the raycast may hit, in draw order; rebuilt only when what can be hit changed.
+    readonly List<RaycastResult> _targets = new();
     int _laidWidth = -1, _laidHeight = -1;
 
     internal UiSystem(Stage stage) => _stage = stage;
@@ -67,18 +72,20 @@ public sealed partial class UiSystem
     {
         if (!_registered.Contains(canvas)) _registered.Add(canvas);
         _orderDirty = true;
+        _targetChanges++;
     }
 
     internal void Unregister(Canvas canvas)
     {
         _registered.Remove(canvas);
         _orderDirty = true;
+        _targetChanges++;
     }
 
     internal void MarkOrderDirty()
     {
         _orderDirty = true;
-        _changes++;
+        NoteChange();
     }
 
     /// <summary>
@@ -96,14 +103,18 @@ public sealed partial class UiSystem
     }
 
     /// <summary>Something that may change the raycast happened.</summary>
-    internal void NoteChange() => _changes++;
+    internal void NoteChange()
+    {
+        _changes++;
+        _targetChanges++;
+    }
 
     /// <summary>An object's rectangle moved or resized: it matters only if the object can be hit.</summary>
     internal void NoteMoved(GameObject go)
     {
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic { RaycastTarget: true, IsActiveAndEnabled: true }) { NoteChange(); return; }
+            if (comps[i] is Graphic { RaycastTarget: true, IsActiveAndEnabled: true }) { _changes++; return; }
     }
 
     /// <summary>A component was enabled or disabled: a graphic or group changes what can be hit.</summary>
@@ -134,6 +145,7 @@ public sealed partial class UiSystem
     public void UpdateLayout()
     {
         _orderDirty = true;
+        _targetChanges++;
         EnsureOrder();
         for (int i = 0; i < _canvases.Count; i++) _canvases[i].RefreshLayout();
         _laidWidth = _stage.Screen.Width;
@@ -157,15 +169,29 @@ public sealed partial class UiSystem
     public void Raycast(Vector2 screenPoint, List<RaycastResult> results)
     {
         results.Clear();
-        EnsureOrder();
-        int depth = 0;
-        for (int i = 0; i < _canvases.Count; i++)
-            Collect(_canvases[i], _canvases[i].Transform, screenPoint, results, ref depth, blocks: true);
+        EnsureTargets();
         // Collected in draw order; the last drawn is on top.
-        results.Reverse();
+        for (int i = _targets.Count - 1; i >= 0; i--)
+        {
+            var t = _targets[i];
+            if (((RectTransform)t.Graphic.Transform).Contains(screenPoint))
+                results.Add(t with { ScreenPosition = screenPoint });
+        }
     }
 
-    static void Collect(Canvas canvas, Transform t, Vector2 point, List<RaycastResult> results, ref int depth, bool blocks)
+    void EnsureTargets()
+    {
+        if (_orderDirty) _targetChanges++;
+        EnsureOrder();
+        if (_targetsAtChanges == _targetChanges) return;
+        _targetsAtChanges = _targetChanges;
+        _targets.Clear();
+        int depth = 0;
+        for (int i = 0; i < _canvases.Count; i++)
+            Collect(_canvases[i], _canvases[i].Transform, _targets, ref depth, blocks: true);
+    }
+
+    static void Collect(Canvas canvas, Transform t, List<RaycastResult> results, ref int depth, bool blocks)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
@@ -179,10 +205,10 @@ public sealed partial class UiSystem
         {
             if (comps[i] is not Graphic gr || !gr.IsActiveAndEnabled) continue;
             depth++;
-            if (blocks && gr.RaycastTarget && t is RectTransform rt && rt.Contains(point))
-                results.Add(new RaycastResult(gr, canvas, depth, point));
+            if (blocks && gr.RaycastTarget && t is RectTransform)
+                results.Add(new RaycastResult(gr, canvas, depth, default));
         }
-        for (int i = 0; i < t.ChildCount; i++) Collect(canvas, t.GetChild(i), point, results, ref depth, blocks);
+        for (int i = 0; i < t.ChildCount; i++) Collect(canvas, t.GetChild(i), results, ref depth, blocks);
     }
 
     // ---- groups ----
