@@ -28,7 +28,7 @@ internal sealed class Walker
     // Cells kept clear of for a bump, as of this plan.
     readonly bool[] _bumped = new bool[Width * Depth];
     readonly List<int> _bumpedCells = new();
-    readonly PriorityQueue<int, float> _open = new();
+    readonly CellQueue _open = new();
     int _solidCount = -1;
     double _builtAt = double.NegativeInfinity;
 
@@ -229,5 +229,64 @@ internal sealed class Walker
         Refresh();
         MarkBumps();
         return Free(ToX(p.X), ToZ(p.Z));
+    }
+
+    /// <summary>
+    /// The open cells, cheapest first: a four-way heap that breaks ties exactly as the library's
+    /// priority queue does (so plans come out the same), without its comparer calls.
+    /// </summary>
+    sealed class CellQueue
+    {
+        (int Cell, float Cost)[] _nodes = new (int, float)[256];
+        int _size;
+
+        public void Clear() => _size = 0;
+
+        public void Enqueue(int cell, float cost)
+        {
+            if (_size == _nodes.Length) Array.Resize(ref _nodes, _nodes.Length * 2);
+            var nodes = _nodes;
+            int i = _size++;
+            while (i > 0)
+            {
+                int parent = (i - 1) >> 2;
+                if (!(cost < nodes[parent].Cost)) break;
+                nodes[i] = nodes[parent];
+                i = parent;
+            }
+            nodes[i] = (cell, cost);
+        }
+
+        public bool TryDequeue(out int cell, out float cost)
+        {
+            if (_size == 0)
+            {
+                cell = 0;
+                cost = 0;
+                return false;
+            }
+            var nodes = _nodes;
+            (cell, cost) = nodes[0];
+            int last = --_size;
+            if (last > 0) MoveDown(nodes[last], last);
+            return true;
+        }
+
+        void MoveDown((int Cell, float Cost) node, int size)
+        {
+            var nodes = _nodes;
+            int at = 0, first;
+            while ((first = (at << 2) + 1) < size)
+            {
+                int min = first;
+                int end = Math.Min(first + 4, size);
+                for (int i = first + 1; i < end; i++)
+                    if (nodes[i].Cost < nodes[min].Cost) min = i;
+                if (node.Cost <= nodes[min].Cost) break;
+                nodes[at] = nodes[min];
+                at = min;
+            }
+            nodes[at] = node;
+        }
     }
 }
