@@ -20,6 +20,10 @@ public sealed class PhysicsWorld
     readonly List<TriggerEvent> _events = new(256);
     readonly List<Component> _deliverBuffer = new(64);
     readonly List<Obstacle> _obstacles = new(64);
+    // This step's box of every collider and which of them are triggers: a solid body only ever
+    // meets triggers, so it looks at those alone.
+    Bounds[] _boxes = new Bounds[256];
+    readonly List<int> _triggers = new(128);
     int _nextSerial;
     bool _staticSolidRemoved;
     // Which body a collider belongs to changes only when a body comes or goes or an object changes
@@ -143,21 +147,25 @@ public sealed class PhysicsWorld
     {
         _current.Clear();
         int n = _colliders.Count;
+        if (_boxes.Length < n) _boxes = new Bounds[Math.Max(n, _boxes.Length * 2)];
+        _triggers.Clear();
+        for (int j = 0; j < n; j++)
+        {
+            var c = _colliders[j];
+            _boxes[j] = c.Shape.Bounds;
+            if (c.IsTrigger) _triggers.Add(j);
+        }
         for (int i = 0; i < n; i++)
         {
             var a = _colliders[i];
             if (a.Body == null) continue;
-            var boundsA = a.Shape.Bounds;
-            for (int j = 0; j < n; j++)
+            if (a.IsTrigger)
             {
-                if (j == i) continue;
-                var b = _colliders[j];
-                if (!a.IsTrigger && !b.IsTrigger) continue;
-                if (b.Body != null && (j < i || b.Body == a.Body)) continue;
-                if (!boundsA.Intersects(b.Shape.Bounds)) continue;
-                if (!Geometry.Overlap(a.Shape, b.Shape)) continue;
-                var pair = a.Serial < b.Serial ? new Pair(a, b) : new Pair(b, a);
-                _current[pair.Key] = pair;
+                for (int j = 0; j < n; j++) Meet(i, j);
+            }
+            else
+            {
+                for (int k = 0; k < _triggers.Count; k++) Meet(i, _triggers[k]);
             }
         }
 
@@ -167,6 +175,19 @@ public sealed class PhysicsWorld
         foreach (var kv in _current)
             _events.Add(new TriggerEvent(_previous.ContainsKey(kv.Key) ? TriggerKind.Stay : TriggerKind.Enter, kv.Value));
         (_previous, _current) = (_current, _previous);
+    }
+
+    // Records the contact of a moving collider with another one, each pair once.
+    void Meet(int i, int j)
+    {
+        if (j == i) return;
+        var a = _colliders[i];
+        var b = _colliders[j];
+        if (b.Body != null && (j < i || b.Body == a.Body)) return;
+        if (!_boxes[i].Intersects(_boxes[j])) return;
+        if (!Geometry.Overlap(a.Shape, b.Shape)) return;
+        var pair = a.Serial < b.Serial ? new Pair(a, b) : new Pair(b, a);
+        _current[pair.Key] = pair;
     }
 
     void Dispatch()
