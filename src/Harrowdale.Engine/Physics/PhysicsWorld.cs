@@ -88,7 +88,7 @@ public sealed class PhysicsWorld
         if (c is CharacterMover) return c;
         for (var t = c.GameObject.Transform; t != null; t = t.Parent)
         {
-            var comps = t.GameObject.Components;
+            var comps = t.GameObject.ComponentList;
             for (int i = 0; i < comps.Count; i++)
             {
                 var comp = comps[i];
@@ -239,7 +239,7 @@ public sealed class PhysicsWorld
     {
         if (!go.ActiveInHierarchy) return;
         int start = _deliverBuffer.Count;
-        var comps = go.Components;
+        var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++) _deliverBuffer.Add(comps[i]);
         int end = _deliverBuffer.Count;
         try

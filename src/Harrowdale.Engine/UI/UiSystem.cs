@@ -112,7 +112,7 @@ public sealed partial class UiSystem
     /// <summary>An object's rectangle moved or resized: it matters only if the object can be hit.</summary>
     internal void NoteMoved(GameObject go)
     {
-        var comps = go.Components;
+        var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Graphic { RaycastTarget: true, IsActiveAndEnabled: true }) { _changes++; return; }
     }
@@ -195,7 +195,7 @@ public sealed partial class UiSystem
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
-        var comps = go.Components;
+        var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is CanvasGroup g && g.IsActiveAndEnabled)
@@ -223,7 +223,7 @@ public sealed partial class UiSystem
         for (var t = component.Transform; t != null; t = t.Parent)
         {
             bool stop = false;
-            var comps = t.GameObject.Components;
+            var comps = t.GameObject.ComponentList;
             for (int i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is not CanvasGroup g || !g.IsActiveAndEnabled) continue;
@@ -252,7 +252,7 @@ public sealed partial class UiSystem
         for (var t = go.Transform; t != null; t = t.Parent)
         {
             bool stop = false;
-            var comps = t.GameObject.Components;
+            var comps = t.GameObject.ComponentList;
             for (int i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is not CanvasGroup g || !g.IsActiveAndEnabled) continue;
@@ -276,7 +276,7 @@ public sealed partial class UiSystem
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
-        var comps = go.Components;
+        var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is CanvasGroup g && g.IsActiveAndEnabled)
@@ -375,7 +375,7 @@ public sealed partial class UiSystem
     {
         for (var t = start?.Transform; t != null; t = t.Parent)
         {
-            var comps = t.GameObject.Components;
+            var comps = t.GameObject.ComponentList;
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i].IsActiveAndEnabled && Handles(comps[i], kind)) return t.GameObject;
         }
@@ -394,7 +394,7 @@ public sealed partial class UiSystem
     void Send(GameObject go, PointerEvent kind, bool requireInteractable)
     {
         if (go.IsDestroyed) return;
-        var comps = go.Components;
+        var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
