@@ -19,15 +19,17 @@ internal sealed class Walker
     static readonly int Depth = (int)((MaxZ - MinZ) / Cell);
 
     readonly Stage _stage;
-    readonly bool[] _blocked = new bool[Width * Depth];
+    // Per cell: Solid when something stands there, Bumped when kept clear of for a bump; free at 0.
+    readonly byte[] _closed = new byte[Width * Depth];
+    const byte Solid = 1, Bumped = 2;
     readonly float[] _cost = new float[Width * Depth];
     readonly int[] _from = new int[Width * Depth];
     // Which plan last set a cell's cost: an older stamp reads as not reached yet.
     readonly int[] _costStamp = new int[Width * Depth];
     int _stamp;
-    // Cells kept clear of for a bump, as of this plan.
-    readonly bool[] _bumped = new bool[Width * Depth];
+    // Cells marked Bumped, to unmark them for the next plan.
     readonly List<int> _bumpedCells = new();
+    readonly List<int> _way = new();
     readonly CellQueue _open = new();
     int _solidCount = -1;
     double _builtAt = double.NegativeInfinity;
@@ -44,7 +46,7 @@ internal sealed class Walker
         if (solids == _solidCount && _stage.Clock.RealTime - _builtAt < 30) return;
         _solidCount = solids;
         _builtAt = _stage.Clock.RealTime;
-        Array.Clear(_blocked);
+        Array.Clear(_closed);
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];
@@ -59,7 +61,7 @@ internal sealed class Walker
                 if (x < 0 || z < 0 || x >= Width || z >= Depth) continue;
                 float cx = MinX + (x + 0.5f) * Cell, cz = MinZ + (z + 0.5f) * Cell;
                 if (cx >= b.Min.X - Clearance && cx <= b.Max.X + Clearance && cz >= b.Min.Z - Clearance && cz <= b.Max.Z + Clearance)
-                    _blocked[z * Width + x] = true;
+                    _closed[z * Width + x] |= Solid;
             }
         }
     }
@@ -75,7 +77,7 @@ internal sealed class Walker
     {
         if (x < 0 || z < 0 || x >= Width || z >= Depth) return false;
         int i = z * Width + x;
-        return !_blocked[i] && !_bumped[i];
+        return _closed[i] == 0;
     }
 
     static bool InBump(int x, int z, Vector2 at, float radius)
@@ -87,7 +89,7 @@ internal sealed class Walker
     /// <summary>Marks the cells inside the bumps still in force, so a look-up is one read.</summary>
     void MarkBumps()
     {
-        for (int i = 0; i < _bumpedCells.Count; i++) _bumped[_bumpedCells[i]] = false;
+        for (int i = 0; i < _bumpedCells.Count; i++) _closed[_bumpedCells[i]] &= unchecked((byte)~Bumped);
         _bumpedCells.Clear();
         foreach (var (at, radius, _) in _bumps)
         {
@@ -97,8 +99,8 @@ internal sealed class Walker
             for (int x = x0; x <= x1; x++)
             {
                 int i = z * Width + x;
-                if (_bumped[i] || !InBump(x, z, at, radius)) continue;
-                _bumped[i] = true;
+                if ((_closed[i] & Bumped) != 0 || !InBump(x, z, at, radius)) continue;
+                _closed[i] |= Bumped;
                 _bumpedCells.Add(i);
             }
         }
@@ -145,7 +147,7 @@ internal sealed class Walker
         {
             if (++expanded > Width * Depth) break;
             var at = Centre(cell);
-            if (Inside(goal, at) && (!_blocked[cell] || cell == start))
+            if (Inside(goal, at) && ((_closed[cell] & Solid) == 0 || cell == start))
             {
                 found = cell;
                 break;
@@ -178,7 +180,8 @@ internal sealed class Walker
         // No free cell inside the goal (a small area round something solid): as close as it gets.
         if (found < 0) found = nearest;
 
-        var cells = new List<int>();
+        var cells = _way;
+        cells.Clear();
         for (int c = found; c >= 0; c = _from[c]) cells.Add(c);
         cells.Reverse();
         var points = new List<Vector3>();
