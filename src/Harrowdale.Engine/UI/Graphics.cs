@@ -87,7 +87,7 @@ public sealed class CanvasGroup : Component
         {
             if (_blocksRaycasts == value) return;
             _blocksRaycasts = value;
-            GameObject?.Stage.Ui.NoteChange();
+            GameObject?.Stage.Ui.NoteChange(GameObject);
         }
     }
 
@@ -110,7 +110,7 @@ public sealed class CanvasGroup : Component
         {
             if (_ignoreParentGroups == value) return;
             _ignoreParentGroups = value;
-            GameObject?.Stage.Ui.NoteChange();
+            GameObject?.Stage.Ui.NoteChange(GameObject);
             GameObject?.Stage.Ui.NoteInteractionChange();
         }
     }
@@ -130,7 +130,7 @@ public abstract class Graphic : Component
         {
             if (_raycastTarget == value) return;
             _raycastTarget = value;
-            GameObject?.Stage.Ui.NoteChange();
+            GameObject?.Stage.Ui.NoteChange(GameObject);
         }
     }
 

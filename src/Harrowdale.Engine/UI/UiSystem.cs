@@ -45,6 +45,24 @@ public sealed partial class UiSystem
     long _targetsAtChanges = -1;
     // Every graphic the raycast may hit, in draw order; rebuilt only when what can be hit changed.
     readonly List<RaycastResult> _targets = new();
+    // The same per direct child of a canvas, kept until something below that child changes, so a
+    // panel opening does not walk the rest of the interface again.
+    readonly Dictionary<Transform, Branch> _branches = new();
+    readonly HashSet<Transform> _roots = new();
+    readonly List<Transform> _gone = new();
+    bool _branchChanged;
+    long _assembly;
+
+    sealed class Branch
+    {
+        public readonly List<RaycastResult> Targets = new();
+        public int Graphics;
+        public bool Blocks;
+        public Canvas? Canvas;
+        public long Changes;
+        public long CollectedAt = -1;
+        public long SeenAt;
+    }
     int _laidWidth = -1, _laidHeight = -1;
 
     internal UiSystem(Stage stage) => _stage = stage;
@@ -109,6 +127,28 @@ public sealed partial class UiSystem
         _targetChanges++;
     }
 
+    /// <summary>Something on this object that may change the raycast happened.</summary>
+    internal void NoteChange(GameObject? go)
+    {
+        _changes++;
+        if (go == null || !NoteBranchChange(go)) _targetChanges++;
+    }
+
+    // Marks the canvas child the object lies under; false when it lies under none (or on a canvas itself).
+    bool NoteBranchChange(GameObject go)
+    {
+        if (_orderDirty) return false;
+        for (var t = go.Transform; t.Parent is { } parent; t = parent)
+        {
+            if (!_roots.Contains(parent)) continue;
+            if (!_branches.TryGetValue(t, out var branch)) return false;
+            branch.Changes++;
+            _branchChanged = true;
+            return true;
+        }
+        return false;
+    }
+
     /// <summary>An object's rectangle moved or resized: it matters only if the object can be hit.</summary>
     internal void NoteMoved(GameObject go)
     {
@@ -121,7 +161,7 @@ public sealed partial class UiSystem
     internal void NoteEnabledChanged(Component c)
     {
         if (c is not (Graphic or CanvasGroup)) return;
-        NoteChange();
+        NoteChange(c.GameObject);
         InteractionChanges++;
     }
 
@@ -183,19 +223,72 @@ public sealed partial class UiSystem
     {
         if (_orderDirty) _targetChanges++;
         EnsureOrder();
-        if (_targetsAtChanges == _targetChanges) return;
+        bool all = _targetsAtChanges != _targetChanges;
+        if (!all && !_branchChanged) return;
         _targetsAtChanges = _targetChanges;
+        _branchChanged = false;
+        _assembly++;
+        if (all)
+        {
+            _roots.Clear();
+            for (int i = 0; i < _canvases.Count; i++) _roots.Add(_canvases[i].Transform);
+        }
         _targets.Clear();
         int depth = 0;
         for (int i = 0; i < _canvases.Count; i++)
-            Collect(_canvases[i], _canvases[i].Transform, _targets, ref depth, blocks: true);
+        {
+            var canvas = _canvases[i];
+            var root = canvas.Transform;
+            if (!root.GameObject.ActiveInHierarchy) continue;
+            bool blocks = CollectOwn(canvas, root, _targets, ref depth, blocks: true);
+            for (int k = 0; k < root.ChildCount; k++)
+            {
+                var child = root.GetChild(k);
+                if (!_branches.TryGetValue(child, out var b))
+                {
+                    b = new Branch();
+                    _branches[child] = b;
+                }
+                b.SeenAt = _assembly;
+                if (all || b.CollectedAt != b.Changes || b.Blocks != blocks || b.Canvas != canvas)
+                {
+                    b.Targets.Clear();
+                    int local = 0;
+                    Collect(canvas, child, b.Targets, ref local, blocks);
+                    b.Graphics = local;
+                    b.Blocks = blocks;
+                    b.Canvas = canvas;
+                    b.CollectedAt = b.Changes;
+                }
+                for (int j = 0; j < b.Targets.Count; j++)
+                {
+                    var t = b.Targets[j];
+                    _targets.Add(t with { Depth = t.Depth + depth });
+                }
+                depth += b.Graphics;
+            }
+        }
+        // Children that left their canvas are forgotten now and then, not kept for ever.
+        if (all && _branches.Count > 64)
+        {
+            _gone.Clear();
+            foreach (var kv in _branches) if (kv.Value.SeenAt != _assembly) _gone.Add(kv.Key);
+            for (int i = 0; i < _gone.Count; i++) _branches.Remove(_gone[i]);
+            _gone.Clear();
+        }
     }
 
     static void Collect(Canvas canvas, Transform t, List<RaycastResult> results, ref int depth, bool blocks)
     {
-        var go = t.GameObject;
-        if (!go.ActiveInHierarchy) return;
-        var comps = go.ComponentList;
+        if (!t.GameObject.ActiveInHierarchy) return;
+        blocks = CollectOwn(canvas, t, results, ref depth, blocks);
+        for (int i = 0; i < t.ChildCount; i++) Collect(canvas, t.GetChild(i), results, ref depth, blocks);
+    }
+
+    // One object's own graphics; returns whether its children's may be hit.
+    static bool CollectOwn(Canvas canvas, Transform t, List<RaycastResult> results, ref int depth, bool blocks)
+    {
+        var comps = t.GameObject.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is CanvasGroup g && g.IsActiveAndEnabled)
@@ -208,7 +301,7 @@ public sealed partial class UiSystem
             if (blocks && gr.RaycastTarget && t is RectTransform)
                 results.Add(new RaycastResult(gr, canvas, depth, default));
         }
-        for (int i = 0; i < t.ChildCount; i++) Collect(canvas, t.GetChild(i), results, ref depth, blocks);
+        return blocks;
     }
 
     // ---- groups ----
