@@ -133,6 +133,8 @@ public static class DesktopHost
             // The game lays its canvases out for the real window from its first frame on.
             stage.Screen.Width = Raylib.GetScreenWidth();
             stage.Screen.Height = Raylib.GetScreenHeight();
+            if (options.Quality is { } quality) renderer.ChooseQuality(stage, quality);
+            var timings = options.Timings ? new StartupTimings(stderr) : null;
             boot(stage);
 
             var input = new InputMapper();
@@ -168,6 +170,7 @@ public static class DesktopHost
                 renderer.Draw(stage, w, h);
                 if (last && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath, stderr)) exitCode = 1;
                 Raylib.EndDrawing();
+                timings?.AfterFrame(stage);
                 audio.Update();
                 options.AfterFrame?.Invoke(stage);
                 if (last) break;

@@ -16,6 +16,10 @@ public sealed class HostOptions
     public bool DumpPrefs { get; init; }
     public int? Seed { get; init; }
     public bool ShowHelp { get; init; }
+    /// <summary>The drawing quality asked for; null lets the settings panel, or the first frames, decide.</summary>
+    public Harrowdale.Engine.DrawQuality? Quality { get; init; }
+    /// <summary>Print on stderr how long the first frame and the playable farm took from the process start.</summary>
+    public bool Timings { get; init; }
 
     // Not on the command line: tests use these to drive a real window briefly.
     internal bool HiddenWindow { get; init; }
@@ -39,6 +43,9 @@ public sealed class HostOptions
         "  --screenshot FILE    with a window: save a PNG of the last frame at exit\n" +
         "  --dump-prefs         at exit, print every saved key as one JSON object per line\n" +
         "  --seed N             seed of the game's random source (drawn at start by default)\n" +
+        "  --quality low|high   drawing quality: high smooths edges; by default the settings panel's\n" +
+        "                       choice, or what the machine draws fast enough\n" +
+        "  --timings            print on stderr when the first frame was drawn and the farm became playable\n" +
         "  --help               show this text";
 
     /// <summary>Reads the arguments; on failure <paramref name="error"/> is one line saying what is wrong.</summary>
@@ -47,7 +54,8 @@ public sealed class HostOptions
         options = new HostOptions();
         error = "";
         string? saveDir = null, screenshot = null;
-        bool headless = false, dump = false, help = false;
+        bool headless = false, dump = false, help = false, timings = false;
+        Harrowdale.Engine.DrawQuality? quality = null;
         double? seconds = null;
         int? seed = null;
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -64,8 +72,8 @@ public sealed class HostOptions
                 inlineValue = arg[(eq + 1)..];
             }
 
-            bool takesValue = name is "--save-dir" or "--seconds" or "--screenshot" or "--seed";
-            bool isFlag = name is "--headless" or "--dump-prefs" or "--help" or "-h";
+            bool takesValue = name is "--save-dir" or "--seconds" or "--screenshot" or "--seed" or "--quality";
+            bool isFlag = name is "--headless" or "--dump-prefs" or "--help" or "-h" or "--timings";
             if (!takesValue && !isFlag)
             {
                 error = arg.StartsWith('-') ? $"unknown option '{arg}' (see --help)" : $"unexpected argument '{arg}' (see --help)";
@@ -125,6 +133,15 @@ public sealed class HostOptions
                     }
                     seed = sd;
                     break;
+                case "--quality":
+                    if (!Rendering.DrawQualities.TryParse(value, out var q))
+                    {
+                        error = $"option --quality needs low or high, not '{value}'";
+                        return false;
+                    }
+                    quality = q;
+                    break;
+                case "--timings": timings = true; break;
                 case "--headless": headless = true; break;
                 case "--dump-prefs": dump = true; break;
                 default: help = true; break;
@@ -146,6 +163,8 @@ public sealed class HostOptions
             DumpPrefs = dump,
             Seed = seed,
             ShowHelp = help,
+            Quality = quality,
+            Timings = timings,
         };
         return true;
     }

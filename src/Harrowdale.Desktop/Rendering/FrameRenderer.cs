@@ -17,6 +17,7 @@ sealed class FrameRenderer : IDisposable
     }
 
     public FontSet Fonts { get; }
+    internal WorldRenderer World => _world;
 
     public void Draw(Stage stage, int width, int height)
     {
@@ -24,6 +25,13 @@ sealed class FrameRenderer : IDisposable
         _world.Draw(stage, width, height);
         _ui.Draw(stage, width, height);
         UiRenderer.EndFrame();
+    }
+
+    /// <summary>The quality asked for on the command line: kept for the whole run unless the player changes it.</summary>
+    public void ChooseQuality(Stage stage, DrawQuality quality)
+    {
+        stage.Render.Quality = quality;
+        stage.Render.QualityChosen = true;
     }
 
     public void Dispose()

@@ -96,6 +96,7 @@ sealed unsafe class WorldRenderer : IDisposable
         }
         _shader.SetFrame(lightDir, lightColor, ambient, eye, new Vector3(horizon.R, horizon.G, horizon.B), FogDensity);
 
+        LastCamera = camera;
         Rlgl.SetClipPlanes(Math.Max(0.01f, cam.NearClip), Math.Max(cam.NearClip + 1f, cam.FarClip));
         Raylib.BeginMode3D(camera);
 
@@ -134,6 +135,10 @@ sealed unsafe class WorldRenderer : IDisposable
     }
 
     readonly List<MeshRenderer> _visible = new();
+
+    /// <summary>The renderers the last frame drew (after culling), and the view they were drawn from.</summary>
+    internal IReadOnlyList<MeshRenderer> VisibleLastFrame => _visible;
+    internal Camera3D LastCamera { get; private set; }
     readonly Vector4[] _planes = new Vector4[6];
 
     /// <summary>The six planes of the camera's view volume, in game space (inside: dot ≥ 0).</summary>

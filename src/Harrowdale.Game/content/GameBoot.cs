@@ -28,6 +28,15 @@ public static class GameBoot
         GameScenes.Boot(stage);
     }
 
+    /// <summary>Whether the farm is up with no loading screen over it, so the player can play.</summary>
+    public static bool IsPlayable(Stage stage)
+    {
+        var farm = stage.Scenes.GetSceneByBuildIndex(GameScenes.FarmBuildIndex);
+        if (farm == null || stage.Scenes.ActiveScene != farm) return false;
+        var loading = UIController.instance?.canvas?.GameObject.GetComponentInChildren<UILoading>();
+        return loading != null && !loading.popup.IsShown;
+    }
+
     /// <summary>Every text the game can show, so the host can bake the glyphs they need.</summary>
     public static IEnumerable<string> ShownTexts(GameData data)
     {

@@ -1,0 +1,135 @@
+using System.Diagnostics;
+using System.Numerics;
+using Harrowdale.Desktop;
+using Harrowdale.Desktop.Rendering;
+using Harrowdale.Engine;
+using Raylib_cs;
+
+namespace Harrowdale.Bench;
+
+/// <summary>
+/// The drawn figures, in one window: the finished farm drawn by the game's renderer against the
+/// bare program drawing the same primitives one call each, in alternating runs so a busy machine
+/// hurts both alike. Run once per llvmpipe thread setting (a process each: the driver reads it at load).
+/// </summary>
+static class RenderFigures
+{
+    const int Width = 1280, Height = 720;
+
+    public static int Run(bool quick, TextWriter output)
+    {
+        string threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") is { Length: > 0 } lp ? $"LP_NUM_THREADS={lp}" : "default threads";
+        double warmSeconds = quick ? 3 : 8;
+        double runSeconds = quick ? 2.5 : 6;
+        int rounds = quick ? 3 : 5;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(Width, Height, "Harrowdale bench");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("bench: no window could be opened");
+            return 1;
+        }
+        Raylib.SetTargetFPS(0);
+        var data = GameBoot.LoadData();
+        var stage = FinishedFarm.Boot(data, seed: 5, audio: new SilentAudioBackend());
+        var renderer = new FrameRenderer(AssetPaths.FontDir(), GameBoot.ShownTexts(data));
+        var input = new InputMapper();
+        var frame = new Stopwatch();
+        try
+        {
+            stage.Screen.Width = Width;
+            stage.Screen.Height = Height;
+            void GameFrame()
+            {
+                input.Apply(stage.Input, Height);
+                stage.Step(Math.Min(Raylib.GetFrameTime(), 0.1f));
+                Raylib.BeginDrawing();
+                renderer.Draw(stage, Width, Height);
+                Raylib.EndDrawing();
+            }
+
+            var wall = Stopwatch.StartNew();
+            while (!FinishedFarm.Playable(stage) && wall.Elapsed.TotalSeconds < 120) GameFrame();
+            if (!FinishedFarm.Playable(stage))
+            {
+                Console.Error.WriteLine("bench: the finished farm never became playable");
+                return 1;
+            }
+            output.WriteLine($"# finished farm up after {wall.Elapsed.TotalSeconds:0.0} s of wall time; {stage.Render.Renderers.Count} mesh renderers");
+            RunFor(warmSeconds, GameFrame);
+
+            using var bare = new BareScene(Snapshot(renderer.World), renderer.World.LastCamera);
+            void BareFrame()
+            {
+                Raylib.BeginDrawing();
+                bare.Draw(Width, Height);
+                Raylib.EndDrawing();
+            }
+            RunFor(warmSeconds / 2, BareFrame);
+            output.WriteLine($"# bare program: {bare.Count} lit primitives and {BareScene.UiQuads} interface quads, one call each");
+
+            var gameFps = new List<double>();
+            var bareFps = new List<double>();
+            long bytes = 0, frames = 0;
+            for (int r = 0; r < rounds; r++)
+            {
+                // Alternate which goes first, so neither always follows the other's leftovers.
+                if (r % 2 == 1) bareFps.Add(RunFor(runSeconds, BareFrame));
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                int n = 0;
+                double fps = RunFor(runSeconds, () => { GameFrame(); n++; });
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                frames += n;
+                gameFps.Add(fps);
+                if (r % 2 == 0) bareFps.Add(RunFor(runSeconds, BareFrame));
+            }
+            output.WriteLine($"# rounds: game {string.Join(", ", gameFps.Select(f => f.ToString("0.0")))} fps; bare {string.Join(", ", bareFps.Select(f => f.ToString("0.0")))} fps");
+            output.WriteLine(new Figure($"render fps, finished farm, {Width}x{Height}, {threads}", Stats.Median(gameFps), "fps", Stats.Median(bareFps), "0.0"));
+            output.WriteLine(new Figure($"bytes per drawn frame, finished farm, {threads}", frames == 0 ? 0 : bytes / (double)frames, "B", 0, "0"));
+            return 0;
+        }
+        finally
+        {
+            stage.Dispose();
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Runs frames for this much wall time; the frame rate they made.</summary>
+    static double RunFor(double seconds, Action frame)
+    {
+        var sw = Stopwatch.StartNew();
+        int n = 0;
+        while (sw.Elapsed.TotalSeconds < seconds)
+        {
+            frame();
+            n++;
+        }
+        return n / sw.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>The primitives the game's last frame drew, as the bare program draws them.</summary>
+    static BareScene.Part[] Snapshot(WorldRenderer world)
+    {
+        var parts = new List<BareScene.Part>();
+        foreach (var r in world.VisibleLastFrame)
+        {
+            int shape = r.Mesh switch
+            {
+                Primitive.Cube => 0,
+                Primitive.Cylinder => 2,
+                Primitive.Cone => 3,
+                Primitive.Plane => 4,
+                _ => 1,
+            };
+            var m = r.DrawMatrix;
+            // raylib stands cylinders and cones on their base; the game centres them.
+            if (shape is 2 or 3) m = Matrix4x4.CreateTranslation(0, -0.5f, 0) * m;
+            parts.Add(new BareScene.Part(shape, RaylibInterop.ToRaylibTransform(m), RaylibInterop.ToRaylib(r.Color)));
+        }
+        return parts.ToArray();
+    }
+}

@@ -1,0 +1,74 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Harrowdale.Core;
+
+namespace Harrowdale.Bench;
+
+/// <summary>
+/// Start-up of the shipped host (published ReadyToRun, as players get it) on a fresh save: the
+/// first drawn frame and the moment the farm is playable, from the process start, over a few runs.
+/// </summary>
+static partial class StartupFigures
+{
+    /// <summary>The waits the game is built with before the farm is playable: the boot's pause, then the loading bar's steps.</summary>
+    static readonly double DesignedWaitSeconds = 2 + UILoading.Steps * UILoading.StepSeconds;
+
+    public static int Run(bool quick, TextWriter output)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "harrowdale-bench-start-" + Environment.ProcessId);
+        try
+        {
+            string publish = Path.Combine(root, "host");
+            string project = Path.Combine(RepoRoot(), "src", "Harrowdale.Desktop");
+            var pub = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("dotnet",
+                $"publish \"{project}\" -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o \"{publish}\" -v q -nologo")
+            { RedirectStandardOutput = true, RedirectStandardError = true })!;
+            pub.StandardOutput.ReadToEnd();
+            pub.WaitForExit();
+            if (pub.ExitCode != 0)
+            {
+                output.WriteLine("# the host could not be published; no start-up figures");
+                return 1;
+            }
+
+            string host = Path.Combine(publish, "Harrowdale.Desktop");
+            var first = new List<double>();
+            var playable = new List<double>();
+            int runs = quick ? 3 : 7, failures = 0;
+            for (int i = 0; i < runs; i++)
+            {
+                string save = Path.Combine(root, "save" + i);
+                var lines = new List<string>();
+                var writer = new StringWriter();
+                failures += ChildProcess.RunWindowed("/bin/sh", $"-c \"'{host}' --timings --seconds {DesignedWaitSeconds + 3:0} --save-dir '{save}' 2>&1\"", "", writer, lines.Add, 60);
+                foreach (var line in lines)
+                {
+                    if (FirstLine().Match(line) is { Success: true } f) first.Add(double.Parse(f.Groups[1].Value, CultureInfo.InvariantCulture));
+                    if (PlayableLine().Match(line) is { Success: true } p) playable.Add(double.Parse(p.Groups[1].Value, CultureInfo.InvariantCulture));
+                }
+            }
+            output.WriteLine($"# start-up runs (ms): first frame {string.Join(", ", first)}; playable {string.Join(", ", playable)}");
+            if (first.Count == 0 || playable.Count == 0) return 1;
+            output.WriteLine(new Figure("first frame time (median, ReadyToRun host, fresh save)", Stats.Median(first) / 1000, "s", 1, "0.00"));
+            output.WriteLine(new Figure("farm playable from start (median)", Stats.Median(playable) / 1000, "s", DesignedWaitSeconds + 0.5, "0.00"));
+            return failures;
+        }
+        finally
+        {
+            try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Harrowdale.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("the bench must run from inside the repository");
+    }
+
+    [GeneratedRegex(@"first frame drawn (\d+) ms")]
+    private static partial Regex FirstLine();
+
+    [GeneratedRegex(@"farm playable (\d+) ms")]
+    private static partial Regex PlayableLine();
+}
