@@ -8,6 +8,8 @@ using Harrowdale.Bench;
 // when there is no display.
 bool quick = args.Contains("--quick");
 if (args.Contains("--window-part")) return RenderFigures.Run(quick, Console.Out);
+if (Array.IndexOf(args, "--picture") is >= 0 and var at && at + 1 < args.Length)
+    return Screenshot.Run(args[at + 1], at + 2 < args.Length ? int.Parse(args[at + 2]) : 900, Console.Out);
 
 var total = Stopwatch.StartNew();
 Console.WriteLine($"# machine: {Environment.ProcessorCount} logical cores, {Environment.OSVersion}, .NET {Environment.Version}");

@@ -41,13 +41,23 @@ static class RenderFigures
         {
             stage.Screen.Width = Width;
             stage.Screen.Height = Height;
+            var split = new Stopwatch();
+            double stepMs = 0, drawMs = 0, swapMs = 0;
+            int splitFrames = 0;
             void GameFrame()
             {
+                split.Restart();
                 input.Apply(stage.Input, Height);
                 stage.Step(Math.Min(Raylib.GetFrameTime(), 0.1f));
+                double a = split.Elapsed.TotalMilliseconds;
                 Raylib.BeginDrawing();
                 renderer.Draw(stage, Width, Height);
+                double b = split.Elapsed.TotalMilliseconds;
                 Raylib.EndDrawing();
+                stepMs += a;
+                drawMs += b - a;
+                swapMs += split.Elapsed.TotalMilliseconds - b;
+                splitFrames++;
             }
 
             var wall = Stopwatch.StartNew();
@@ -60,7 +70,7 @@ static class RenderFigures
             output.WriteLine($"# finished farm up after {wall.Elapsed.TotalSeconds:0.0} s of wall time; {stage.Render.Renderers.Count} mesh renderers");
             RunFor(warmSeconds, GameFrame);
 
-            using var bare = new BareScene(Snapshot(renderer.World), renderer.World.LastCamera);
+            using var bare = new BareScene(Snapshot(renderer.World, stage), renderer.World.LastCamera);
             void BareFrame()
             {
                 Raylib.BeginDrawing();
@@ -70,6 +80,10 @@ static class RenderFigures
             RunFor(warmSeconds / 2, BareFrame);
             output.WriteLine($"# bare program: {bare.Count} lit primitives and {BareScene.UiQuads} interface quads, one call each");
 
+            var world = renderer.World;
+            output.WriteLine($"# game frame: {world.Static.MergedShapes} shapes merged in {world.Static.MergedCalls} calls ({world.Static.Rebuilds} patch builds so far), {world.VisibleLastFrame.Count} drawn afresh ({world.MovingVertices} vertices), {world.DrawCalls} 3D calls in all");
+            stepMs = drawMs = swapMs = 0;
+            splitFrames = 0;
             var gameFps = new List<double>();
             var bareFps = new List<double>();
             long bytes = 0, frames = 0;
@@ -86,6 +100,7 @@ static class RenderFigures
                 if (r % 2 == 0) bareFps.Add(RunFor(runSeconds, BareFrame));
             }
             output.WriteLine($"# rounds: game {string.Join(", ", gameFps.Select(f => f.ToString("0.0")))} fps; bare {string.Join(", ", bareFps.Select(f => f.ToString("0.0")))} fps");
+            output.WriteLine($"# game frame split (ms, mean): step {stepMs / splitFrames:0.00}, draw calls {drawMs / splitFrames:0.00}, end of frame (swap, waiting for the rasteriser) {swapMs / splitFrames:0.00}");
             output.WriteLine(new Figure($"render fps, finished farm, {Width}x{Height}, {threads}", Stats.Median(gameFps), "fps", Stats.Median(bareFps), "0.0"));
             output.WriteLine(new Figure($"bytes per drawn frame, finished farm, {threads}", frames == 0 ? 0 : bytes / (double)frames, "B", 0, "0"));
             return 0;
@@ -112,10 +127,12 @@ static class RenderFigures
     }
 
     /// <summary>The primitives the game's last frame drew, as the bare program draws them.</summary>
-    static BareScene.Part[] Snapshot(WorldRenderer world)
+    static BareScene.Part[] Snapshot(WorldRenderer world, Stage stage)
     {
         var parts = new List<BareScene.Part>();
-        foreach (var r in world.VisibleLastFrame)
+        var visible = new List<MeshRenderer>();
+        world.CollectVisible(stage, visible);
+        foreach (var r in visible)
         {
             int shape = r.Mesh switch
             {

@@ -13,15 +13,21 @@ sealed class LitShader : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragWorld;
         out vec3 fragNormal;
+        out vec4 fragColor;
         void main()
         {
             fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            // Merged meshes mark their unlit shapes with a zero normal; it stays zero.
+            vec3 n = vec3(matNormal * vec4(vertexNormal, 0.0));
+            float len = length(n);
+            fragNormal = len > 1e-6 ? n / len : vec3(0.0);
+            fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -30,6 +36,7 @@ sealed class LitShader : IDisposable
         #version 330
         in vec3 fragWorld;
         in vec3 fragNormal;
+        in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;      // the way the light travels
         uniform vec3 lightColor;
@@ -41,12 +48,12 @@ sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            vec3 base = colDiffuse.rgb;
+            vec3 base = colDiffuse.rgb * fragColor.rgb;
             vec3 lit;
-            if (unlit > 0.5) {
+            if (unlit > 0.5 || dot(fragNormal, fragNormal) < 0.25) {
                 lit = base;
             } else {
+                vec3 n = normalize(fragNormal);
                 float diffuse = max(dot(n, -lightDir), 0.0);
                 // Faces turned to the sky get a little more ambient than faces turned to the ground.
                 float hemi = mix(0.75, 1.1, n.y * 0.5 + 0.5);
@@ -54,7 +61,7 @@ sealed class LitShader : IDisposable
             }
             float d = length(viewPos - fragWorld) * fogDensity;
             float fog = clamp(1.0 - exp(-d * d), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, fog), colDiffuse.a);
+            finalColor = vec4(mix(lit, fogColor, fog), colDiffuse.a * fragColor.a);
         }
         """;
 
