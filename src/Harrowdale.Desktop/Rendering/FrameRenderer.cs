@@ -34,6 +34,19 @@ sealed class FrameRenderer : IDisposable
         stage.Render.QualityChosen = true;
     }
 
+    /// <summary>Only the world, or only the interface, for measuring each part's cost.</summary>
+    internal void DrawPart(Stage stage, int width, int height, bool world)
+    {
+        Rlgl.EnableBackfaceCulling();
+        if (world) _world.Draw(stage, width, height);
+        else
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+            _ui.Draw(stage, width, height);
+        }
+        UiRenderer.EndFrame();
+    }
+
     public void Dispose()
     {
         _ui.Dispose();

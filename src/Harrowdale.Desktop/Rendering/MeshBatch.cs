@@ -26,6 +26,7 @@ sealed unsafe class MeshBatch : IDisposable
     }
 
     public int VertexCount => _vertices;
+    public int TriangleCount => _indices / 3;
     public bool IsEmpty => _indices == 0;
 
     /// <summary>The box around everything added since <see cref="Clear"/>, in raylib space.</summary>

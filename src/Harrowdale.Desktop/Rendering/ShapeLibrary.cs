@@ -62,6 +62,10 @@ sealed class ShapeLibrary : IDisposable
     static readonly int[] CapRings = { 3, 5, 8 };
     static readonly int[] TorusAround = { 12, 20, 32 };
     static readonly int[] TorusTube = { 6, 8, 12 };
+    static readonly int[] PlaneCells = { 1, 4, 16 };
+
+    /// <summary>The level for a plane this wide: about one cell per 6 units, so fog is smooth across it.</summary>
+    public static int PlaneLevelFor(float width) => width > 30 ? 2 : width > 6 ? 1 : 0;
 
     static Shape Build(Primitive p, int level)
     {
@@ -106,7 +110,11 @@ sealed class ShapeLibrary : IDisposable
                 g.Torus(TorusAround[level], TorusTube[level], 0.35f, 0.15f);
                 break;
             case Primitive.Plane:
-                g.Quad(new Vector3(-0.5f, 0, -0.5f), new Vector3(1, 0, 0), new Vector3(0, 0, 1), Vector3.UnitY);
+                // Big planes (the ground) come divided, so light and fog worked per vertex still vary smoothly across them.
+                int cells = PlaneCells[level];
+                for (int i = 0; i < cells; i++)
+                    for (int j = 0; j < cells; j++)
+                        g.Quad(new Vector3(-0.5f + i / (float)cells, 0, -0.5f + j / (float)cells), new Vector3(1f / cells, 0, 0), new Vector3(0, 0, 1f / cells), Vector3.UnitY);
                 break;
             default:
                 g.Box();

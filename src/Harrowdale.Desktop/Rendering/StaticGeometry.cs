@@ -40,7 +40,9 @@ sealed class StaticGeometry : IDisposable
 
     sealed class Patch
     {
+        /// <summary>Solid shapes, then flat ones (ground, paths, plots), drawn after every patch's solids so the ground's hidden pixels are skipped.</summary>
         public readonly List<MeshBatch> Batches = new(2);
+        public readonly List<MeshBatch> Flat = new(1);
         public bool Dirty;
         public int Members;
         public float BuiltDistance;
@@ -56,6 +58,8 @@ sealed class StaticGeometry : IDisposable
     int _freeCount;
     int _high;
     readonly Patch[] _patches = new Patch[PatchesAcross * PatchesAcross];
+    readonly int[] _order = new int[PatchesAcross * PatchesAcross];
+    readonly float[] _distance = new float[PatchesAcross * PatchesAcross];
     long _frame;
 
     public StaticGeometry(ShapeLibrary shapes, Raylib_cs.Shader shader)
@@ -69,6 +73,9 @@ sealed class StaticGeometry : IDisposable
     public int MergedShapes { get; private set; }
     public int MergedCalls { get; private set; }
     public int Rebuilds { get; private set; }
+    /// <summary>Vertices and triangles the merged meshes drew in the last frame.</summary>
+    public int MergedVertices { get; private set; }
+    public int MergedTriangles { get; private set; }
 
     public void BeginFrame() => _frame++;
 
@@ -154,34 +161,75 @@ sealed class StaticGeometry : IDisposable
 
         MergedShapes = 0;
         MergedCalls = 0;
+        MergedVertices = 0;
+        MergedTriangles = 0;
         bool detailRebuilt = false;
+        int shown = 0;
         for (int p = 0; p < _patches.Length; p++)
         {
             var patch = _patches[p];
             if (patch.Members == 0 && !patch.Dirty) continue;
             bool visible = patch.Radius > 0 && view.SphereVisible(patch.Centre, patch.Radius);
-            if (!patch.Dirty && visible && !detailRebuilt)
+            float d = MathF.Max(1f, Vector3.Distance(view.Eye, patch.Centre) - patch.Radius * 0.5f);
+            if (!patch.Dirty && visible && !detailRebuilt
+                && (d * DetailRebuildFactor < patch.BuiltDistance || d > patch.BuiltDistance * DetailRebuildFactor))
             {
-                float d = MathF.Max(1f, Vector3.Distance(view.Eye, patch.Centre) - patch.Radius * 0.5f);
-                if (d * DetailRebuildFactor < patch.BuiltDistance || d > patch.BuiltDistance * DetailRebuildFactor)
-                {
-                    patch.Dirty = true;
-                    detailRebuilt = true;
-                }
+                patch.Dirty = true;
+                detailRebuilt = true;
             }
             if (patch.Dirty)
             {
                 Rebuild(p, patch, view);
                 visible = patch.Radius > 0 && view.SphereVisible(patch.Centre, patch.Radius);
+                d = MathF.Max(1f, Vector3.Distance(view.Eye, patch.Centre) - patch.Radius * 0.5f);
             }
             if (!visible) continue;
             MergedShapes += patch.Members;
-            for (int b = 0; b < patch.Batches.Count; b++)
+            // Nearest first, so nearer shapes hide farther pixels before they are shaded.
+            int at = shown++;
+            while (at > 0 && _distance[at - 1] > d)
             {
-                if (patch.Batches[b].IsEmpty) continue;
-                patch.Batches[b].Draw();
-                MergedCalls++;
+                _order[at] = _order[at - 1];
+                _distance[at] = _distance[at - 1];
+                at--;
             }
+            _order[at] = p;
+            _distance[at] = d;
+        }
+        for (int i = 0; i < shown; i++) DrawAll(_patches[_order[i]].Batches);
+        // Flat layers highest first: paths and pen floors hide the grass under them before it is shaded.
+        _flat.Clear();
+        for (int i = 0; i < shown; i++)
+        {
+            var flat = _patches[_order[i]].Flat;
+            for (int b = 0; b < flat.Count; b++)
+            {
+                if (flat[b].IsEmpty) continue;
+                int at = _flat.Count;
+                _flat.Add(flat[b]);
+                while (at > 0 && _flat[at - 1].Max.Y < flat[b].Max.Y)
+                {
+                    _flat[at] = _flat[at - 1];
+                    at--;
+                }
+                _flat[at] = flat[b];
+            }
+        }
+        DrawAll(_flat);
+    }
+
+    readonly List<MeshBatch> _flat = new(64);
+    int[] _flatSlots = new int[256];
+
+    void DrawAll(List<MeshBatch> batches)
+    {
+        for (int b = 0; b < batches.Count; b++)
+        {
+            if (batches[b].IsEmpty) continue;
+            batches[b].Draw();
+            MergedCalls++;
+            MergedVertices += batches[b].VertexCount;
+            MergedTriangles += batches[b].TriangleCount;
         }
     }
 
@@ -189,44 +237,72 @@ sealed class StaticGeometry : IDisposable
     {
         Rebuilds++;
         patch.Dirty = false;
-        foreach (var b in patch.Batches) b.Clear();
-        int batch = 0;
-        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = 0; i < patch.Batches.Count; i++) patch.Batches[i].Clear();
+        for (int i = 0; i < patch.Flat.Count; i++) patch.Flat[i].Clear();
+        int solid = 0, flat = 0, flats = 0;
         for (int i = 0; i < _high; i++)
         {
             ref var e = ref _entries[i];
             if (e.Patch != index) continue;
-            var shape = _shapes.Get(e.Mesh, view.DetailFor(e.Matrix, e.Mesh));
-            if (batch == patch.Batches.Count) patch.Batches.Add(new MeshBatch(_shader));
-            if (!patch.Batches[batch].HasRoomFor(shape))
+            if (e.Mesh == Primitive.Plane)
             {
-                batch++;
-                if (batch == patch.Batches.Count) patch.Batches.Add(new MeshBatch(_shader));
+                // Flat layers go in highest first (below), so the ones on top hide the ground early.
+                if (flats == _flatSlots.Length) Array.Resize(ref _flatSlots, flats * 2);
+                int at = flats++;
+                while (at > 0 && _entries[_flatSlots[at - 1]].Matrix.M42 < e.Matrix.M42)
+                {
+                    _flatSlots[at] = _flatSlots[at - 1];
+                    at--;
+                }
+                _flatSlots[at] = i;
+                continue;
             }
-            patch.Batches[batch].Add(shape, WorldRenderer.ToRaylibPlacement(e.Mesh, e.Matrix), ToRaylib(e.Color), e.Unlit);
+            Add(patch.Batches, ref solid, _shapes.Get(e.Mesh, view.DetailFor(e.Matrix, e.Mesh)), WorldRenderer.ToRaylibPlacement(e.Mesh, e.Matrix), ref e);
         }
-        foreach (var b in patch.Batches)
+        for (int k = 0; k < flats; k++)
         {
-            b.Upload();
-            if (b.IsEmpty) continue;
-            min = Vector3.Min(min, b.Min);
-            max = Vector3.Max(max, b.Max);
+            ref var e = ref _entries[_flatSlots[k]];
+            Add(patch.Flat, ref flat, _shapes.Get(e.Mesh, view.DetailFor(e.Matrix, e.Mesh)), WorldRenderer.ToRaylibPlacement(e.Mesh, e.Matrix), ref e);
         }
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        UploadAll(patch.Batches, ref min, ref max);
+        UploadAll(patch.Flat, ref min, ref max);
         if (min.X > max.X)
         {
             patch.Radius = 0;
             return;
         }
         // Back to game space (the merged meshes are in raylib's mirrored space).
-        var centreRl = (min + max) * 0.5f;
-        patch.Centre = Mirror(centreRl);
+        patch.Centre = Mirror((min + max) * 0.5f);
         patch.Radius = (max - min).Length() * 0.5f;
         patch.BuiltDistance = MathF.Max(1f, Vector3.Distance(view.Eye, patch.Centre) - patch.Radius * 0.5f);
+    }
+
+    static void UploadAll(List<MeshBatch> batches, ref Vector3 min, ref Vector3 max)
+    {
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            b.Upload();
+            if (b.IsEmpty) continue;
+            min = Vector3.Min(min, b.Min);
+            max = Vector3.Max(max, b.Max);
+        }
+    }
+
+    void Add(List<MeshBatch> batches, ref int current, ShapeLibrary.Shape shape, in Matrix4x4 placement, ref Entry e)
+    {
+        if (current == batches.Count) batches.Add(new MeshBatch(_shader));
+        if (!batches[current].HasRoomFor(shape) && ++current == batches.Count) batches.Add(new MeshBatch(_shader));
+        batches[current].Add(shape, placement, ToRaylib(e.Color), e.Unlit);
     }
 
     public void Dispose()
     {
         foreach (var p in _patches)
+        {
             foreach (var b in p.Batches) b.Dispose();
+            foreach (var b in p.Flat) b.Dispose();
+        }
     }
 }

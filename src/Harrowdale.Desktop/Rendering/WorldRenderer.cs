@@ -50,6 +50,9 @@ sealed unsafe class WorldRenderer : IDisposable
     internal StaticGeometry Static => _static;
     /// <summary>3D draw calls of the last frame, blob shadows counted as one.</summary>
     internal int DrawCalls { get; private set; }
+    internal int ShadowQuads { get; private set; }
+    /// <summary>For measuring: leave the blob shadows out.</summary>
+    internal bool SkipShadows { get; set; }
 
     public void Draw(Stage stage, int width, int height)
     {
@@ -57,9 +60,12 @@ sealed unsafe class WorldRenderer : IDisposable
         var background = cam?.Background ?? new EColor(0.55f, 0.78f, 0.95f);
         var horizon = Horizon(background);
         Raylib.ClearBackground(ToRaylib(background));
-        Raylib.DrawRectangleGradientV(0, 0, width, height, SkyTop(background), ToRaylib(horizon));
         DrawCalls = 0;
-        if (cam == null || !cam.IsActiveAndEnabled) return;
+        if (cam == null || !cam.IsActiveAndEnabled)
+        {
+            Raylib.DrawRectangleGradientV(0, 0, width, height, SkyTop(background), ToRaylib(horizon));
+            return;
+        }
 
         var t = cam.Transform;
         var eye = Mirror(t.Position);
@@ -102,8 +108,6 @@ sealed unsafe class WorldRenderer : IDisposable
             if (!_view.InFrustum(m)) continue;
             _visible.Add(r);
         }
-        _static.EndFrameAndDraw(_view);
-        DrawCalls += _static.MergedCalls;
 
         int batch = 0;
         for (int i = 0; i < _moving.Count; i++) _moving[i].Clear();
@@ -124,10 +128,14 @@ sealed unsafe class WorldRenderer : IDisposable
             _moving[i].Draw();
             DrawCalls++;
         }
+        // Moving things (the farmer, animals, customers) are mostly near: drawn first, they hide what is behind them.
+        _static.EndFrameAndDraw(_view);
+        DrawCalls += _static.MergedCalls;
 
-        // Shadows and see-through shapes blend over what is already drawn, without hiding each other.
+        // The sky, then shadows and see-through shapes, go over what is already drawn without hiding anything.
         Rlgl.DisableDepthMask();
-        DrawBlobShadows(renderers);
+        DrawSky(camera, cam.FarClip, width / (float)Math.Max(1, height), SkyTop(background), ToRaylib(horizon));
+        if (!SkipShadows) DrawBlobShadows(renderers);
         for (int i = 0; i < _transparent.Count; i++) DrawRenderer(_transparent[i]);
         Rlgl.EnableDepthMask();
 
@@ -220,7 +228,8 @@ sealed unsafe class WorldRenderer : IDisposable
         /// <summary>The level of detail for a shape at this matrix, from its size on screen.</summary>
         public int DetailFor(in Matrix4x4 m, Primitive shape)
         {
-            if (shape is Primitive.Cube or Primitive.Plane) return 0;
+            if (shape == Primitive.Cube) return 0;
+            if (shape == Primitive.Plane) return ShapeLibrary.PlaneLevelFor(MaxScale(m));
             float radius = 0.5f * MaxScale(m);
             float distance = MathF.Max(0.5f, Vector3.Distance(Eye, new Vector3(m.M41, m.M42, m.M43)) - radius);
             return ShapeLibrary.LevelFor(radius, _pixelsPerUnitAtOne / distance);
@@ -251,6 +260,34 @@ sealed unsafe class WorldRenderer : IDisposable
         if (seeThrough) Rlgl.EnableDepthMask();
     }
 
+    /// <summary>
+    /// The sky gradient on a screen-filling quad just inside the far plane, drawn after the solid
+    /// world: only the pixels nothing covers are shaded, which on the usual view is none.
+    /// </summary>
+    static void DrawSky(in Camera3D camera, float farClip, float aspect, RColor top, RColor bottom)
+    {
+        var forward = Vector3.Normalize(camera.Target - camera.Position);
+        var right = Vector3.Normalize(Vector3.Cross(forward, camera.Up));
+        var up = Vector3.Cross(right, forward);
+        float d = Math.Max(1f, farClip) * 0.98f;
+        float h = d * MathF.Tan(camera.FovY * MathF.PI / 360f) * 1.02f, w = h * aspect;
+        var centre = camera.Position + forward * d;
+        Vector3 tl = centre - right * w + up * h, tr = centre + right * w + up * h;
+        Vector3 bl = centre - right * w - up * h, br = centre + right * w - up * h;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);
+        Rlgl.Vertex3f(br.X, br.Y, br.Z);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
     /// <summary>Every visible shadow-casting shape's soft spot on the ground, in one textured batch.</summary>
     void DrawBlobShadows(IReadOnlyList<MeshRenderer> renderers)
     {
@@ -270,6 +307,7 @@ sealed unsafe class WorldRenderer : IDisposable
         // Out now, while the depth mask is still off.
         Rlgl.DrawRenderBatchActive();
         if (quads > 0) DrawCalls++;
+        ShadowQuads = quads;
     }
 
     static bool BlobShadow(in Matrix4x4 m, float alpha)
