@@ -9,7 +9,8 @@ using Harrowdale.Bench;
 bool quick = args.Contains("--quick");
 if (args.Contains("--window-part")) return RenderFigures.Run(quick, Console.Out);
 if (Array.IndexOf(args, "--picture") is >= 0 and var at && at + 1 < args.Length)
-    return Screenshot.Run(args[at + 1], at + 2 < args.Length ? int.Parse(args[at + 2]) : 900, Console.Out);
+    return Screenshot.Run(args[at + 1], at + 2 < args.Length ? int.Parse(args[at + 2]) : 900,
+        at + 3 < args.Length && args[at + 3] == "high" ? Harrowdale.Engine.DrawQuality.High : Harrowdale.Engine.DrawQuality.Low, Console.Out);
 
 var total = Stopwatch.StartNew();
 Console.WriteLine($"# machine: {Environment.ProcessorCount} logical cores, {Environment.OSVersion}, .NET {Environment.Version}");

@@ -14,7 +14,7 @@ namespace Harrowdale.Bench;
 /// </summary>
 static class RenderFigures
 {
-    static readonly int Width = Environment.GetEnvironmentVariable("HD_SMALL") != null ? 640 : 1280, Height = Environment.GetEnvironmentVariable("HD_SMALL") != null ? 360 : 720;
+    const int Width = 1280, Height = 720;
 
     public static int Run(bool quick, TextWriter output)
     {
@@ -69,22 +69,6 @@ static class RenderFigures
             }
             output.WriteLine($"# finished farm up after {wall.Elapsed.TotalSeconds:0.0} s of wall time; {stage.Render.Renderers.Count} mesh renderers");
             RunFor(warmSeconds, GameFrame);
-            if (Environment.GetEnvironmentVariable("HD_UIDUMP") != null)
-            {
-                var items = new List<UiDrawItem>();
-                stage.Ui.GetDrawList(items);
-                Span<Vector3> c = stackalloc Vector3[4];
-                double total = 0;
-                foreach (var it in items)
-                {
-                    it.Graphic.GameObject.RectTransform!.GetWorldCorners(c);
-                    double area = Math.Abs((c[2].X - c[0].X) * (c[2].Y - c[0].Y));
-                    total += area;
-                    if (area > 20000) output.WriteLine($"#ui {it.Graphic.GetType().Name} {it.Graphic.GameObject.Name} parent {it.Graphic.GameObject.Transform.Parent?.GameObject.Name} area {area:0} alpha {it.Alpha:0.00}");
-                }
-                output.WriteLine($"#ui {items.Count} items, total area {total / (Width * Height):0.00} screens");
-            }
-
             using var bare = new BareScene(Snapshot(renderer.World, stage), renderer.World.LastCamera);
             void BareFrame()
             {
@@ -99,20 +83,32 @@ static class RenderFigures
             output.WriteLine($"# game frame: {world.Static.MergedShapes} shapes merged in {world.Static.MergedCalls} calls ({world.Static.MergedVertices} vertices, {world.Static.MergedTriangles} triangles) ({world.Static.Rebuilds} patch builds so far), {world.VisibleLastFrame.Count} drawn afresh ({world.MovingVertices} vertices), {world.DrawCalls} 3D calls in all, {world.ShadowQuads} blob shadows");
             stepMs = drawMs = swapMs = 0;
             splitFrames = 0;
-            var gameFps = new List<double>();
+            var gameFps = new Dictionary<DrawQuality, List<double>> { [DrawQuality.Low] = new(), [DrawQuality.High] = new() };
             var bareFps = new List<double>();
             long bytes = 0, frames = 0;
+            output.WriteLine($"# quality the game chose from its first frames: {stage.Render.Quality.ToString().ToLowerInvariant()} (chosen by hand: {stage.Render.QualityChosen})");
+            stage.Render.QualityChosen = true;
             for (int r = 0; r < rounds; r++)
             {
-                // Alternate which goes first, so neither always follows the other's leftovers.
-                if (r % 2 == 1) bareFps.Add(RunFor(runSeconds, BareFrame));
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                int n = 0;
-                double fps = RunFor(runSeconds, () => { GameFrame(); n++; });
-                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-                frames += n;
-                gameFps.Add(fps);
-                if (r % 2 == 0) bareFps.Add(RunFor(runSeconds, BareFrame));
+                // Rotate the order, so no run always follows the same one.
+                for (int k = 0; k < 3; k++)
+                {
+                    int which = (r + k) % 3;
+                    if (which == 0)
+                    {
+                        bareFps.Add(RunFor(runSeconds, BareFrame));
+                        continue;
+                    }
+                    var quality = which == 1 ? DrawQuality.Low : DrawQuality.High;
+                    stage.Render.Quality = quality;
+                    RunFor(0.3, GameFrame);
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    int n = 0;
+                    double fps = RunFor(runSeconds, () => { GameFrame(); n++; });
+                    bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                    frames += n;
+                    gameFps[quality].Add(fps);
+                }
             }
             double empty = RunFor(runSeconds / 2, () =>
             {
@@ -120,16 +116,19 @@ static class RenderFigures
                 Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
                 Raylib.EndDrawing();
             });
+            stage.Render.Quality = DrawQuality.Low;
             double worldOnly = RunFor(runSeconds / 2, () => { Raylib.BeginDrawing(); renderer.DrawPart(stage, Width, Height, world: true); Raylib.EndDrawing(); });
             renderer.World.SkipShadows = true;
             double noShadows = RunFor(runSeconds / 2, () => { Raylib.BeginDrawing(); renderer.DrawPart(stage, Width, Height, world: true); Raylib.EndDrawing(); });
             renderer.World.SkipShadows = false;
-            output.WriteLine($"# the world without blob shadows {noShadows:0.0} fps ({1000 / noShadows:0.0} ms)");
             double uiOnly = RunFor(runSeconds / 2, () => { Raylib.BeginDrawing(); renderer.DrawPart(stage, Width, Height, world: false); Raylib.EndDrawing(); });
-            output.WriteLine($"# in this window: an empty frame (clear and swap only) {empty:0.0} fps ({1000 / empty:0.0} ms); the world alone {worldOnly:0.0} fps ({1000 / worldOnly:0.0} ms); the interface alone {uiOnly:0.0} fps ({1000 / uiOnly:0.0} ms)");
-            output.WriteLine($"# rounds: game {string.Join(", ", gameFps.Select(f => f.ToString("0.0")))} fps; bare {string.Join(", ", bareFps.Select(f => f.ToString("0.0")))} fps");
-            output.WriteLine($"# game frame split (ms, mean): step {stepMs / splitFrames:0.00}, draw calls {drawMs / splitFrames:0.00}, end of frame (swap, waiting for the rasteriser) {swapMs / splitFrames:0.00}");
-            output.WriteLine(new Figure($"render fps, finished farm, {Width}x{Height}, {threads}", Stats.Median(gameFps), "fps", Stats.Median(bareFps), "0.0"));
+            output.WriteLine($"# parts, low quality: an empty frame (clear and swap) {1000 / empty:0.0} ms; the world alone {1000 / worldOnly:0.0} ms, without its blob shadows {1000 / noShadows:0.0} ms; the interface alone {1000 / uiOnly:0.0} ms");
+            string F(List<double> l) => string.Join(", ", l.Select(f => f.ToString("0.0")));
+            output.WriteLine($"# rounds (fps): game low {F(gameFps[DrawQuality.Low])}; game high {F(gameFps[DrawQuality.High])}; bare {F(bareFps)}");
+            output.WriteLine($"# game frame split (ms, mean over both qualities): step {stepMs / splitFrames:0.00}, draw calls {drawMs / splitFrames:0.00}, end of frame (swap, waiting for the rasteriser) {swapMs / splitFrames:0.00}");
+            double bareMedian = Stats.Median(bareFps);
+            output.WriteLine(new Figure($"render fps, finished farm, low quality, {Width}x{Height}, {threads}", Stats.Median(gameFps[DrawQuality.Low]), "fps", bareMedian, "0.0"));
+            output.WriteLine(new Figure($"render fps, finished farm, high quality (4x MSAA), {Width}x{Height}, {threads}", Stats.Median(gameFps[DrawQuality.High]), "fps", bareMedian, "0.0"));
             output.WriteLine(new Figure($"bytes per drawn frame, finished farm, {threads}", frames == 0 ? 0 : bytes / (double)frames, "B", 0, "0"));
             return 0;
         }

@@ -11,7 +11,7 @@ namespace Harrowdale.Bench;
 /// </summary>
 static class Screenshot
 {
-    public static int Run(string path, int frames, TextWriter output)
+    public static int Run(string path, int frames, DrawQuality quality, TextWriter output)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "Harrowdale picture");
@@ -22,6 +22,8 @@ static class Screenshot
         {
             stage.Screen.Width = 1280;
             stage.Screen.Height = 720;
+            stage.Render.Quality = quality;
+            stage.Render.QualityChosen = true;
             for (int i = 0; i < frames; i++)
             {
                 stage.Step(1f / 60f);

@@ -112,7 +112,8 @@ public static class DesktopHost
     static unsafe int RunWindow(HostOptions options, IPreferences prefs, TextWriter stdout, TextWriter stderr, Action<Stage> boot, IEnumerable<string> shownTexts)
     {
         Raylib.SetTraceLogCallback(&OnRaylibLog);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // Smooth edges are the renderer's to give (see Antialiasing), so the quality can change in play.
+        var flags = ConfigFlags.ResizableWindow;
         if (options.HiddenWindow) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Harrowdale");

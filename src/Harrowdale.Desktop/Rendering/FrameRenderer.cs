@@ -3,11 +3,13 @@ using Raylib_cs;
 
 namespace Harrowdale.Desktop.Rendering;
 
-/// <summary>One frame on screen: the world, then the interface over it.</summary>
+/// <summary>One frame on screen: the world (with smooth edges at high quality), then the interface over it.</summary>
 sealed class FrameRenderer : IDisposable
 {
     readonly WorldRenderer _world;
     readonly UiRenderer _ui;
+    readonly Antialiasing _antialiasing = new();
+    readonly QualityChooser _chooser = new();
 
     public FrameRenderer(string fontDir, IEnumerable<string> shownTexts)
     {
@@ -19,10 +21,18 @@ sealed class FrameRenderer : IDisposable
     public FontSet Fonts { get; }
     internal WorldRenderer World => _world;
 
+    /// <summary>The quality the last frame was drawn at (low when smooth edges were asked for but the driver has none).</summary>
+    public DrawQuality DrawnQuality { get; private set; }
+
     public void Draw(Stage stage, int width, int height)
     {
+        // The frame time raylib reports is the one of the frame before this one.
+        if (_world.DrewWorld) _chooser.AfterWorldFrame(stage, DrawnQuality, Raylib.GetFrameTime());
         Rlgl.EnableBackfaceCulling();
+        bool smooth = stage.Render.Quality == DrawQuality.High && _antialiasing.Begin(width, height);
+        DrawnQuality = smooth ? DrawQuality.High : DrawQuality.Low;
         _world.Draw(stage, width, height);
+        if (smooth) _antialiasing.End();
         _ui.Draw(stage, width, height);
         UiRenderer.EndFrame();
     }
@@ -49,6 +59,7 @@ sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        _antialiasing.Dispose();
         _ui.Dispose();
         _world.Dispose();
         Fonts.Dispose();

@@ -51,6 +51,8 @@ sealed unsafe class WorldRenderer : IDisposable
     /// <summary>3D draw calls of the last frame, blob shadows counted as one.</summary>
     internal int DrawCalls { get; private set; }
     internal int ShadowQuads { get; private set; }
+    /// <summary>Whether the last frame had a camera to draw the world from.</summary>
+    internal bool DrewWorld { get; private set; }
     /// <summary>For measuring: leave the blob shadows out.</summary>
     internal bool SkipShadows { get; set; }
 
@@ -61,6 +63,7 @@ sealed unsafe class WorldRenderer : IDisposable
         var horizon = Horizon(background);
         Raylib.ClearBackground(ToRaylib(background));
         DrawCalls = 0;
+        DrewWorld = cam != null && cam.IsActiveAndEnabled;
         if (cam == null || !cam.IsActiveAndEnabled)
         {
             Raylib.DrawRectangleGradientV(0, 0, width, height, SkyTop(background), ToRaylib(horizon));

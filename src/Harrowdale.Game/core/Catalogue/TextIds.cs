@@ -90,4 +90,5 @@ public static class TextIds
     public const int InStock = 100;
     public const int Materials = 101;
     public const int Ready = 102;
+    public const int HighQuality = 161;
 }

@@ -298,7 +298,7 @@ internal static class MainHud
 
     static BaseUI SettingsPopup(Transform parent)
     {
-        var frame = UiKit.Popup("UISetting", parent, T(TextIds.Settings), new Vector2(540, 380));
+        var frame = UiKit.Popup("UISetting", parent, T(TextIds.Settings), new Vector2(540, 460));
         var root = frame.Root;
         BaseUI popup;
         using (UiKit.Assemble(root))
@@ -309,9 +309,10 @@ internal static class MainHud
             popup.soundOpen = true;
             var settings = root.AddComponent<UISetting>();
             var b = frame.Board.Transform;
-            settings.btnMusic = SettingRow("Music", b, new Vector2(0, 60), IconLibrary.Music, T(TextIds.Music), out settings.objMusic);
-            settings.btnSound = SettingRow("Sound", b, new Vector2(0, -40), IconLibrary.Sound, T(TextIds.Sound), out settings.objSound);
-            var close = UiKit.Button("btnClose", b, T(TextIds.Close), new Vector2(0, -140), new Vector2(220, 64), UiPalette.Barn);
+            settings.btnMusic = SettingRow("Music", b, new Vector2(0, 100), IconLibrary.Music, T(TextIds.Music), out settings.objMusic);
+            settings.btnSound = SettingRow("Sound", b, new Vector2(0, 10), IconLibrary.Sound, T(TextIds.Sound), out settings.objSound);
+            settings.btnQuality = SettingRow("Quality", b, new Vector2(0, -80), IconLibrary.Zoom, T(TextIds.HighQuality), out settings.objQuality);
+            var close = UiKit.Button("btnClose", b, T(TextIds.Close), new Vector2(0, -175), new Vector2(220, 64), UiPalette.Barn);
             close.GameObject.AddComponent<SoundClick>().idSound = BaseUI.SoundClose;
             close.OnClick.AddListener(() => popup.HidePopup(true));
         }
