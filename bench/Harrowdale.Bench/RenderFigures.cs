@@ -44,16 +44,24 @@ static class RenderFigures
             var split = new Stopwatch();
             double stepMs = 0, drawMs = 0, swapMs = 0;
             int splitFrames = 0;
+            long stepBytes = 0, drawBytes = 0, endBytes = 0;
             void GameFrame()
             {
                 split.Restart();
+                long m0 = GC.GetAllocatedBytesForCurrentThread();
                 input.Apply(stage.Input, Height);
                 stage.Step(Math.Min(Raylib.GetFrameTime(), 0.1f));
                 double a = split.Elapsed.TotalMilliseconds;
+                long m1 = GC.GetAllocatedBytesForCurrentThread();
                 Raylib.BeginDrawing();
                 renderer.Draw(stage, Width, Height);
                 double b = split.Elapsed.TotalMilliseconds;
+                long m2 = GC.GetAllocatedBytesForCurrentThread();
                 Raylib.EndDrawing();
+                long m3 = GC.GetAllocatedBytesForCurrentThread();
+                stepBytes += m1 - m0;
+                drawBytes += m2 - m1;
+                endBytes += m3 - m2;
                 stepMs += a;
                 drawMs += b - a;
                 swapMs += split.Elapsed.TotalMilliseconds - b;
@@ -83,11 +91,13 @@ static class RenderFigures
             output.WriteLine($"# game frame: {world.Static.MergedShapes} shapes merged in {world.Static.MergedCalls} calls ({world.Static.MergedVertices} vertices, {world.Static.MergedTriangles} triangles) ({world.Static.Rebuilds} patch builds so far), {world.VisibleLastFrame.Count} drawn afresh ({world.MovingVertices} vertices), {world.DrawCalls} 3D calls in all, {world.ShadowQuads} blob shadows");
             stepMs = drawMs = swapMs = 0;
             splitFrames = 0;
+            stepBytes = drawBytes = endBytes = 0;
             var gameFps = new Dictionary<DrawQuality, List<double>> { [DrawQuality.Low] = new(), [DrawQuality.High] = new() };
             var bareFps = new List<double>();
             long bytes = 0, frames = 0;
             output.WriteLine($"# quality the game chose from its first frames: {stage.Render.Quality.ToString().ToLowerInvariant()} (chosen by hand: {stage.Render.QualityChosen})");
             stage.Render.QualityChosen = true;
+            using var probe = Environment.GetEnvironmentVariable("HARROWDALE_BENCH_ALLOCATIONS") != null ? new AllocationProbe() : null;
             for (int r = 0; r < rounds; r++)
             {
                 // Rotate the order, so no run always follows the same one.
@@ -110,6 +120,11 @@ static class RenderFigures
                     gameFps[quality].Add(fps);
                 }
             }
+            if (probe != null)
+            {
+                output.WriteLine("# allocation samples while the game ran:");
+                probe.Print(output);
+            }
             double empty = RunFor(runSeconds / 2, () =>
             {
                 Raylib.BeginDrawing();
@@ -126,6 +141,7 @@ static class RenderFigures
             string F(List<double> l) => string.Join(", ", l.Select(f => f.ToString("0.0")));
             output.WriteLine($"# rounds (fps): game low {F(gameFps[DrawQuality.Low])}; game high {F(gameFps[DrawQuality.High])}; bare {F(bareFps)}");
             output.WriteLine($"# game frame split (ms, mean over both qualities): step {stepMs / splitFrames:0.00}, draw calls {drawMs / splitFrames:0.00}, end of frame (swap, waiting for the rasteriser) {swapMs / splitFrames:0.00}");
+            output.WriteLine($"# bytes allocated per game frame: step {stepBytes / (double)splitFrames:0.0}, drawing {drawBytes / (double)splitFrames:0.0}, end of frame {endBytes / (double)splitFrames:0.0}");
             double bareMedian = Stats.Median(bareFps);
             output.WriteLine(new Figure($"render fps, finished farm, low quality, {Width}x{Height}, {threads}", Stats.Median(gameFps[DrawQuality.Low]), "fps", bareMedian, "0.0"));
             output.WriteLine(new Figure($"render fps, finished farm, high quality (4x MSAA), {Width}x{Height}, {threads}", Stats.Median(gameFps[DrawQuality.High]), "fps", bareMedian, "0.0"));
