@@ -8,7 +8,8 @@ static class ChildProcess
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <summary>Returns 0 when the program ended well, 1 otherwise.</summary>
-    public static int RunWindowed(string program, string arguments, string lpThreads, TextWriter output, Action<string>? onLine = null, int timeoutSeconds = 150)
+    /// <param name="stopWhen">A line after which the program has said all that is wanted: it is then ended, and that counts as ending well.</param>
+    public static int RunWindowed(string program, string arguments, string lpThreads, TextWriter output, Action<string>? onLine = null, int timeoutSeconds = 150, Func<string, bool>? stopWhen = null)
     {
         var info = HasDisplay
             ? new ProcessStartInfo(program, arguments)
@@ -23,10 +24,22 @@ static class ChildProcess
         p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.Add(e.Data); };
         p.BeginErrorReadLine();
         string? line;
+        bool stopped = false;
         while ((line = p.StandardOutput.ReadLine()) != null)
         {
             if (onLine != null) onLine(line);
             else output.WriteLine(line);
+            if (stopWhen != null && stopWhen(line))
+            {
+                stopped = true;
+                p.Kill(entireProcessTree: true);
+                break;
+            }
+        }
+        if (stopped)
+        {
+            p.WaitForExit();
+            return 0;
         }
         if (!p.WaitForExit(timeoutSeconds * 1000))
         {

@@ -8,6 +8,7 @@ using Harrowdale.Bench;
 // when there is no display.
 bool quick = args.Contains("--quick");
 if (args.Contains("--window-part")) return RenderFigures.Run(quick, Console.Out);
+if (args.Contains("--boot-probe")) return StartupFigures.BootProbe(Console.Out);
 if (args.Contains("--alloc-probe")) return AllocationProbe.Run(GameBoot.LoadData(), Environment.GetEnvironmentVariable("HARROWDALE_PROBE_EARLY") != null ? 60 : 1200, args.Contains("--slow") ? 1f / 30f : 1f / 60f, Console.Out);
 if (Array.IndexOf(args, "--picture") is >= 0 and var at && at + 1 < args.Length)
     return Screenshot.Run(args[at + 1], at + 2 < args.Length ? int.Parse(args[at + 2]) : 900,

@@ -20,7 +20,7 @@ static class RenderFigures
     {
         string threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") is { Length: > 0 } lp ? $"LP_NUM_THREADS={lp}" : "default threads";
         double warmSeconds = quick ? 3 : 8;
-        double runSeconds = quick ? 2.5 : 6;
+        double runSeconds = quick ? 2 : 6;
         int rounds = quick ? 3 : 5;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

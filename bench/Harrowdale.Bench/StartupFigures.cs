@@ -40,7 +40,8 @@ static partial class StartupFigures
                 string save = Path.Combine(root, "save" + i);
                 var lines = new List<string>();
                 var writer = new StringWriter();
-                failures += ChildProcess.RunWindowed("/bin/sh", $"-c \"'{host}' --timings --seconds {DesignedWaitSeconds + 3:0} --save-dir '{save}' 2>&1\"", "", writer, lines.Add, 60);
+                failures += ChildProcess.RunWindowed("/bin/sh", $"-c \"'{host}' --timings --seconds 30 --save-dir '{save}' 2>&1\"", "", writer, lines.Add, 60,
+                    stopWhen: l => PlayableLine().IsMatch(l));
                 foreach (var line in lines)
                 {
                     if (FirstLine().Match(line) is { Success: true } f) first.Add(double.Parse(f.Groups[1].Value, CultureInfo.InvariantCulture));
@@ -57,6 +58,30 @@ static partial class StartupFigures
         {
             try { Directory.Delete(root, recursive: true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>What the boot spends its first time on, in this process: the sounds, the data, the scene.</summary>
+    public static int BootProbe(TextWriter output)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        _ = SoundBank.Effects;
+        output.WriteLine($"# sound effects made in {sw.ElapsedMilliseconds} ms");
+        sw.Restart();
+        _ = SoundBank.Music;
+        output.WriteLine($"# music made in {sw.ElapsedMilliseconds} ms");
+        sw.Restart();
+        var data = GameBoot.LoadData();
+        output.WriteLine($"# data loaded in {sw.ElapsedMilliseconds} ms");
+        for (int i = 0; i < 3; i++)
+        {
+            sw.Restart();
+            using var stage = new Harrowdale.Engine.Stage(new Harrowdale.Engine.StageOptions { Seed = 1, Audio = new Harrowdale.Engine.SilentAudioBackend() });
+            GameBoot.Start(stage, data);
+            long boot = sw.ElapsedMilliseconds;
+            stage.Step(1f / 60f);
+            output.WriteLine($"# boot {i + 1}: {boot} ms, first step {sw.ElapsedMilliseconds - boot} ms");
+        }
+        return 0;
     }
 
     static string RepoRoot()

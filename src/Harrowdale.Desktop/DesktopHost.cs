@@ -29,6 +29,8 @@ public static class DesktopHost
     public static int Run(HostOptions options, TextWriter stdout, TextWriter stderr)
     {
         if (options.ShowHelp) return Run(options, stdout, stderr, _ => { }, Array.Empty<string>());
+        // The sounds are made while the data loads and the window opens, not after.
+        if (!options.Headless) Harrowdale.GameBoot.PrepareInBackground();
         Harrowdale.Core.GameData data;
         try
         {
@@ -111,6 +113,8 @@ public static class DesktopHost
 
     static unsafe int RunWindow(HostOptions options, IPreferences prefs, TextWriter stdout, TextWriter stderr, Action<Stage> boot, IEnumerable<string> shownTexts)
     {
+        var timings = options.Timings ? new StartupTimings(stderr) : null;
+        timings?.Mark("window opening");
         Raylib.SetTraceLogCallback(&OnRaylibLog);
         // Smooth edges are the renderer's to give (see Antialiasing), so the quality can change in play.
         var flags = ConfigFlags.ResizableWindow;
@@ -130,13 +134,15 @@ public static class DesktopHost
         var stage = MakeStage(options, prefs, audio);
         try
         {
+            timings?.Mark("window open");
             renderer = new FrameRenderer(AssetPaths.FontDir(), shownTexts);
+            timings?.Mark("fonts and shapes ready");
             // The game lays its canvases out for the real window from its first frame on.
             stage.Screen.Width = Raylib.GetScreenWidth();
             stage.Screen.Height = Raylib.GetScreenHeight();
             if (options.Quality is { } quality) renderer.ChooseQuality(stage, quality);
-            var timings = options.Timings ? new StartupTimings(stderr) : null;
             boot(stage);
+            timings?.Mark("game booted");
 
             var input = new InputMapper();
             var wall = Stopwatch.StartNew();

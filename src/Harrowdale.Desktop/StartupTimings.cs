@@ -22,6 +22,9 @@ sealed class StartupTimings
 
     double SinceStartMs => (DateTime.UtcNow - _processStart).TotalMilliseconds;
 
+    /// <summary>A step of the start-up, for finding what the first frame waits on.</summary>
+    public void Mark(string step) => _stderr.WriteLine($"{DesktopHost.Name}: {step} {SinceStartMs:0} ms after start");
+
     /// <summary>After a frame has been handed to the screen.</summary>
     public void AfterFrame(Stage stage)
     {
