@@ -127,3 +127,26 @@ sealed unsafe class Antialiasing : IDisposable
 
     public void Dispose() => Release();
 }
+
+/// <summary>Driver calls rlgl does not offer.</summary>
+static class Driver
+{
+    static bool _noFlush;
+
+    [DllImport("libGL.so.1", EntryPoint = "glFlush")]
+    static extern void GlFlush();
+
+    /// <summary>Starts the work queued so far without waiting for it.</summary>
+    public static void Flush()
+    {
+        if (_noFlush) return;
+        try
+        {
+            GlFlush();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _noFlush = true;
+        }
+    }
+}

@@ -33,6 +33,9 @@ sealed class FrameRenderer : IDisposable
         DrawnQuality = smooth ? DrawQuality.High : DrawQuality.Low;
         _world.Draw(stage, width, height);
         if (smooth) _antialiasing.End();
+        // Hand the world to the rasteriser now: a software one shades it while the interface is built.
+        Rlgl.DrawRenderBatchActive();
+        Driver.Flush();
         _ui.Draw(stage, width, height);
         UiRenderer.EndFrame();
     }
