@@ -11,7 +11,7 @@ if (args.Contains("--window-part")) return RenderFigures.Run(quick, Console.Out)
 if (args.Contains("--boot-probe")) return StartupFigures.BootProbe(Console.Out);
 if (args.Contains("--alloc-probe")) return AllocationProbe.Run(GameBoot.LoadData(), Environment.GetEnvironmentVariable("HARROWDALE_PROBE_EARLY") != null ? 60 : 1200, args.Contains("--slow") ? 1f / 30f : 1f / 60f, Console.Out);
 if (Array.IndexOf(args, "--picture") is >= 0 and var at && at + 1 < args.Length)
-    return Screenshot.Run(args[at + 1], at + 2 < args.Length ? int.Parse(args[at + 2]) : 900,
+    return Screenshot.Run(args[at + 1], at + 2 < args.Length ? int.Parse(args[at + 2], System.Globalization.CultureInfo.InvariantCulture) : 900,
         at + 3 < args.Length && args[at + 3] == "high" ? Harrowdale.Engine.DrawQuality.High : Harrowdale.Engine.DrawQuality.Low, Console.Out);
 
 var total = Stopwatch.StartNew();

@@ -138,7 +138,7 @@ static class RenderFigures
             renderer.World.SkipShadows = false;
             double uiOnly = RunFor(runSeconds / 2, () => { Raylib.BeginDrawing(); renderer.DrawPart(stage, Width, Height, world: false); Raylib.EndDrawing(); });
             output.WriteLine($"# parts, low quality: an empty frame (clear and swap) {1000 / empty:0.0} ms; the world alone {1000 / worldOnly:0.0} ms, without its blob shadows {1000 / noShadows:0.0} ms; the interface alone {1000 / uiOnly:0.0} ms");
-            string F(List<double> l) => string.Join(", ", l.Select(f => f.ToString("0.0")));
+            string F(List<double> l) => string.Join(", ", l.Select(f => f.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)));
             output.WriteLine($"# rounds (fps): game low {F(gameFps[DrawQuality.Low])}; game high {F(gameFps[DrawQuality.High])}; bare {F(bareFps)}");
             output.WriteLine($"# game frame split (ms, mean over both qualities): step {stepMs / splitFrames:0.00}, draw calls {drawMs / splitFrames:0.00}, end of frame (swap, waiting for the rasteriser) {swapMs / splitFrames:0.00}");
             output.WriteLine($"# bytes allocated per game frame: step {stepBytes / (double)splitFrames:0.0}, drawing {drawBytes / (double)splitFrames:0.0}, end of frame {endBytes / (double)splitFrames:0.0}");

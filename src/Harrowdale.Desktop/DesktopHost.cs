@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Harrowdale.Desktop.Audio;
@@ -57,24 +58,22 @@ public static class DesktopHost
             return 1;
         }
 
-        string saveDir = Path.GetFullPath(options.SaveDir ?? SavePaths.DefaultSaveDir());
-        SqlitePreferences prefs;
+        var prefs = SaveSession.Open(options, stderr);
+        if (prefs == null) return 1;
+        int code = 1;
         try
         {
-            prefs = new SqlitePreferences(saveDir);
+            code = options.Headless
+                ? RunHeadless(options, prefs, stdout, boot)
+                : RunWindow(options, prefs, stdout, stderr, boot, shownTexts);
         }
-        catch (SaveStoreException e)
+        finally
         {
-            stderr.WriteLine(e.Message.Contains(e.Folder, StringComparison.Ordinal)
-                ? $"{Name}: {OneLine(e.Message)}"
-                : $"{Name}: cannot use the save folder {e.Folder}: {OneLine(e.Message)}");
-            return 1;
+            // However the run ended, the save is closed, its last sets tried once more, and what
+            // could not be saved is said.
+            code = SaveSession.Close(prefs, code, stderr);
         }
-        if (!string.IsNullOrEmpty(prefs.RecoveryNotice)) stderr.WriteLine($"{Name}: {prefs.RecoveryNotice}");
-
-        return options.Headless
-            ? RunHeadless(options, prefs, stdout, boot)
-            : RunWindow(options, prefs, stdout, stderr, boot, shownTexts);
+        return code;
     }
 
     static string OneLine(string message) => message.ReplaceLineEndings(" ");
@@ -150,6 +149,7 @@ public static class DesktopHost
             int appliedFps = int.MinValue;
             bool paused = false, everFocused = false;
             long frames = 0;
+            Scene? settledScene = null;
             while (true)
             {
                 int wantFps = stage.Clock.TargetFrameRate > 0 ? stage.Clock.TargetFrameRate : DefaultFrameRate;
@@ -179,6 +179,11 @@ public static class DesktopHost
                 Raylib.EndDrawing();
                 timings?.AfterFrame(stage);
                 audio.Update();
+                if (stage.Scenes.ActiveScene != settledScene)
+                {
+                    settledScene = stage.Scenes.ActiveScene;
+                    HandBackSceneScratch();
+                }
                 options.AfterFrame?.Invoke(stage);
                 if (last) break;
             }
@@ -193,6 +198,17 @@ public static class DesktopHost
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    /// <summary>
+    /// A scene switch leaves the scene it replaced and the new one's building scratch behind, much of
+    /// it in large arrays; while the loading screen covers the switch, one compacting collection
+    /// gives that memory back instead of keeping it for a build that will not come again soon.
+    /// </summary>
+    static void HandBackSceneScratch()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>Saves what has been drawn so far this frame; the back buffer is still intact before the swap.</summary>
