@@ -21,7 +21,7 @@ static partial class StartupFigures
             string publish = Path.Combine(root, "host");
             string project = Path.Combine(RepoRoot(), "src", "Harrowdale.Desktop");
             var pub = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("dotnet",
-                $"publish \"{project}\" -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o \"{publish}\" -v q -nologo")
+                $"publish \"{project}\" -c Release -r linux-x64 --self-contained false -o \"{publish}\" -v q -nologo")
             { RedirectStandardOutput = true, RedirectStandardError = true })!;
             pub.StandardOutput.ReadToEnd();
             pub.WaitForExit();
