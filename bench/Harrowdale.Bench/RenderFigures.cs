@@ -76,6 +76,9 @@ static class RenderFigures
                 return 1;
             }
             output.WriteLine($"# finished farm up after {wall.Elapsed.TotalSeconds:0.0} s of wall time; {stage.Render.Renderers.Count} mesh renderers");
+            // A minute of play undrawn, as fast as it goes, past what the farm builds once on first use
+            // (walk grids, the first customers and effects), so the figures are of the settled game.
+            stage.Run(60, 1f / 60f);
             RunFor(warmSeconds, GameFrame);
             using var bare = new BareScene(Snapshot(renderer.World, stage), renderer.World.LastCamera);
             void BareFrame()
