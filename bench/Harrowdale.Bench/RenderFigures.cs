@@ -98,7 +98,9 @@ static class RenderFigures
             var gameFps = new Dictionary<DrawQuality, List<double>> { [DrawQuality.Low] = new(), [DrawQuality.High] = new() };
             var bareFps = new List<double>();
             long bytes = 0, frames = 0;
-            output.WriteLine($"# quality the game chose from its first frames: {stage.Render.Quality.ToString().ToLowerInvariant()} (chosen by hand: {stage.Render.QualityChosen})");
+            output.WriteLine(renderer.QualityDecided
+                ? $"# quality the game picked from its first frames: {stage.Render.Quality.ToString().ToLowerInvariant()}"
+                : "# the game had not picked a quality yet");
             stage.Render.QualityChosen = true;
             using var probe = Environment.GetEnvironmentVariable("HARROWDALE_BENCH_ALLOCATIONS") != null ? new AllocationProbe() : null;
             for (int r = 0; r < rounds; r++)

@@ -36,7 +36,13 @@ public class QualityChooserTests
     [Fact]
     public void Nothing_is_picked_before_enough_frames_were_seen()
     {
-        Assert.Equal((DrawQuality.High, false), Run(1f / 20f, Needed - 1));
+        Assert.Equal((DrawQuality.High, false), Run(1f / 40f, Needed - 1));
+    }
+
+    [Fact]
+    public void A_machine_far_too_slow_for_smooth_edges_loses_them_early()
+    {
+        Assert.Equal((DrawQuality.Low, true), Run(1f / 10f, QualityChooser.SkipFrames + QualityChooser.ClearlySlowAfter));
     }
 
     [Fact]

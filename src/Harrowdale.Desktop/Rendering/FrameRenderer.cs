@@ -21,13 +21,17 @@ sealed class FrameRenderer : IDisposable
     public FontSet Fonts { get; }
     internal WorldRenderer World => _world;
 
+    /// <summary>Whether the quality has been settled (picked from the first frames, or chosen).</summary>
+    internal bool QualityDecided => _chooser.Decided;
+
     /// <summary>The quality the last frame was drawn at (low when smooth edges were asked for but the driver has none).</summary>
     public DrawQuality DrawnQuality { get; private set; }
 
     public void Draw(Stage stage, int width, int height)
     {
         // The frame time raylib reports is the one of the frame before this one.
-        if (_world.DrewWorld) _chooser.AfterWorldFrame(stage, DrawnQuality, Raylib.GetFrameTime());
+        // Only frames of a settled world count (merged still shapes): the loading screen's frames are light.
+        if (_world.DrewWorld && _world.Static.MergedShapes > 0) _chooser.AfterWorldFrame(stage, DrawnQuality, Raylib.GetFrameTime());
         Rlgl.EnableBackfaceCulling();
         bool smooth = stage.Render.Quality == DrawQuality.High && _antialiasing.Begin(width, height);
         DrawnQuality = smooth ? DrawQuality.High : DrawQuality.Low;

@@ -9,9 +9,11 @@ namespace Harrowdale.Desktop.Rendering;
 /// </summary>
 sealed class QualityChooser
 {
-    /// <summary>World frames let pass first (shaders, the first merged meshes, the loading screen's start).</summary>
-    public const int SkipFrames = 30;
-    public const int MeasureFrames = 60;
+    /// <summary>Frames of the settled world let pass first (shaders compiled on first use, the last merges).</summary>
+    public const int SkipFrames = 15;
+    public const int MeasureFrames = 45;
+    /// <summary>Frames enough to tell a machine that is far too slow (twice the limit), so it need not wait for the rest.</summary>
+    public const int ClearlySlowAfter = 10;
     /// <summary>High quality stays when the measured frames average at most this long (50 frames a second).</summary>
     public const float MaxHighFrameSeconds = 1f / 50f;
 
@@ -34,8 +36,10 @@ sealed class QualityChooser
         _seen++;
         if (_seen <= SkipFrames) return;
         _sum += frameSeconds;
-        if (_seen < SkipFrames + MeasureFrames) return;
+        int measured = _seen - SkipFrames;
+        bool clearlySlow = measured >= ClearlySlowAfter && _sum / measured > 2 * MaxHighFrameSeconds;
+        if (measured < MeasureFrames && !clearlySlow) return;
         Decided = true;
-        stage.Render.Quality = _sum / MeasureFrames <= MaxHighFrameSeconds ? DrawQuality.High : DrawQuality.Low;
+        stage.Render.Quality = _sum / measured <= MaxHighFrameSeconds ? DrawQuality.High : DrawQuality.Low;
     }
 }
