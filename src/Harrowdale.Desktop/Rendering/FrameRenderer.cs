@@ -29,20 +29,30 @@ sealed class FrameRenderer : IDisposable
 
     public void Draw(Stage stage, int width, int height)
     {
-        // The frame time raylib reports is the one of the frame before this one.
-        // Only frames of a settled world count (merged still shapes): the loading screen's frames are light.
-        if (_world.DrewWorld && _world.Static.MergedShapes > 0) _chooser.AfterWorldFrame(stage, DrawnQuality, Raylib.GetFrameTime());
+        // The frame time raylib reports is the one of the frame before this one; only frames of
+        // the settled farm (merged still shapes) count, not the loading screen's light ones.
+        if (_countLastFrame) _chooser.AfterWorldFrame(stage, DrawnQuality, Raylib.GetFrameTime());
         Rlgl.EnableBackfaceCulling();
-        bool smooth = stage.Render.Quality == DrawQuality.High && _antialiasing.Begin(width, height);
-        DrawnQuality = smooth ? DrawQuality.High : DrawQuality.Low;
-        _world.Draw(stage, width, height);
-        if (smooth) _antialiasing.End();
-        // Hand the world to the rasteriser now: a software one shades it while the interface is built.
-        Rlgl.DrawRenderBatchActive();
-        Driver.Flush();
-        _ui.Draw(stage, width, height);
+        // Under the loading screen the farm is not drawn: a full farm at a few frames a second
+        // would hold the bar, which moves one step a frame at most.
+        bool covered = _ui.Gather(stage, width, height);
+        if (covered) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        else
+        {
+            bool smooth = stage.Render.Quality == DrawQuality.High && _antialiasing.Begin(width, height);
+            DrawnQuality = smooth ? DrawQuality.High : DrawQuality.Low;
+            _world.Draw(stage, width, height);
+            if (smooth) _antialiasing.End();
+            // Hand the world to the rasteriser now: a software one shades it while the interface is built.
+            Rlgl.DrawRenderBatchActive();
+            Driver.Flush();
+        }
+        _countLastFrame = !covered && _world.DrewWorld && _world.Static.MergedShapes > 0;
+        _ui.Draw(height);
         UiRenderer.EndFrame();
     }
+
+    bool _countLastFrame;
 
     /// <summary>The quality asked for on the command line: kept for the whole run unless the player changes it.</summary>
     public void ChooseQuality(Stage stage, DrawQuality quality)
@@ -59,7 +69,8 @@ sealed class FrameRenderer : IDisposable
         else
         {
             Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
-            _ui.Draw(stage, width, height);
+            _ui.Gather(stage, width, height);
+            _ui.Draw(height);
         }
         UiRenderer.EndFrame();
     }
