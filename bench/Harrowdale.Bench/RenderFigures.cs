@@ -80,6 +80,9 @@ static class RenderFigures
             // (walk grids, the first customers and effects), so the figures are of the settled game.
             stage.Run(60, 1f / 60f);
             RunFor(warmSeconds, GameFrame);
+            // Slow frames may not have reached the still shapes' merge yet: draw on until they have.
+            for (int i = 0; i < 600 && renderer.World.Static.MergedShapes == 0; i++) GameFrame();
+            RunFor(1, GameFrame);
             using var bare = new BareScene(Snapshot(renderer.World, stage), renderer.World.LastCamera);
             void BareFrame()
             {
