@@ -8,9 +8,9 @@ public sealed class ItemChangeLanguage : Component
     public Text? textMeshPro;
     public int idLanguage;
 
-    protected override void OnEnable() => this.RegisterListener(EventID.OnChangeLaguage, OnChangeLaguage);
+    protected override void OnEnable() => this.RegisterListener(GameEvents.OnChangeLaguage, OnChangeLaguage);
 
-    protected override void OnDisable() => this.RemoveListener(EventID.OnChangeLaguage, OnChangeLaguage);
+    protected override void OnDisable() => this.RemoveListener(GameEvents.OnChangeLaguage, OnChangeLaguage);
 
     protected override void Start()
     {
@@ -18,7 +18,7 @@ public sealed class ItemChangeLanguage : Component
         Refresh();
     }
 
-    void OnChangeLaguage(object? _) => Refresh();
+    void OnChangeLaguage() => Refresh();
 
     void Refresh()
     {
