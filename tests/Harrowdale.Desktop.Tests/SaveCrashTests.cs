@@ -62,7 +62,7 @@ public sealed class SaveCrashTests(ITestOutputHelper output)
     {
         double paid = 0;
         foreach (var (key, origin) in origins)
-            paid += origin - (rows.TryGetValue(key, out var v) ? Convert.ToDouble(v) : origin);
+            paid += origin - (rows.TryGetValue(key, out var v) ? Convert.ToDouble(v, System.Globalization.CultureInfo.InvariantCulture) : origin);
         return paid;
     }
 
@@ -80,7 +80,7 @@ public sealed class SaveCrashTests(ITestOutputHelper output)
         }
         var origins = new Dictionary<string, double>(StringComparer.Ordinal);
         foreach (var (key, value) in ReadSave(saveDir, out _))
-            if (key.StartsWith("price", StringComparison.Ordinal)) origins[key] = Convert.ToDouble(value);
+            if (key.StartsWith("price", StringComparison.Ordinal)) origins[key] = Convert.ToDouble(value, System.Globalization.CultureInfo.InvariantCulture);
         Assert.NotEmpty(origins);
 
         var random = new Random(20261225);
@@ -115,7 +115,7 @@ public sealed class SaveCrashTests(ITestOutputHelper output)
 
             var rows = ReadSave(saveDir, out string integrity);
             Assert.True(integrity == "ok", $"kill {kill}: integrity check: {integrity}");
-            long now = Convert.ToInt64(rows["CountPlayGame"]);
+            long now = Convert.ToInt64(rows["CountPlayGame"], System.Globalization.CultureInfo.InvariantCulture);
             Assert.True(now == count || now == count + 1, $"kill {kill}: the launch counter went from {count} to {now}");
             count = now;
             double gold = double.Parse((string)rows["Gold"], System.Globalization.CultureInfo.InvariantCulture);

@@ -247,7 +247,7 @@ public sealed class SaveFaultTests : IDisposable
         }
         finally
         {
-            Umask(old);
+            _ = Umask(old);
         }
         const UnixFileMode folderMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
         const UnixFileMode fileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
@@ -308,7 +308,7 @@ public sealed class SaveFaultTests : IDisposable
         Assert.True(report.Damaged);
         Assert.NotNull(opened.RecoveryNotice);
         Assert.DoesNotContain('\n', opened.RecoveryNotice!);
-        string aside = Directory.GetFiles(_dir, "prefs.db.damaged-*").Single(f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
+        string aside = Directory.GetFiles(_dir, "prefs.db.damaged-*").Single(f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
         Assert.Equal(damaged, File.ReadAllBytes(aside));
         Assert.Contains(aside, opened.RecoveryNotice);
         Assert.Equal(opened.ReadAll().Count, report.RecoveredValues);

@@ -123,7 +123,7 @@ public sealed class FarmReachTests(WholeFarm farm) : IClassFixture<WholeFarm>
                 if (touching.Count > 1) overlaps.Add(string.Join(" and ", touching.Select(WholeFarm.NameOf).Order()) + $" (at {x}, {z})");
             }
         Assert.True(overlaps.Count == 0, "the farmer is in two areas at once: "
-            + string.Join("; ", overlaps.GroupBy(o => o[..o.IndexOf(" (at")]).Select(g => g.First())));
+            + string.Join("; ", overlaps.GroupBy(o => o[..o.IndexOf(" (at", StringComparison.Ordinal)]).Select(g => g.First())));
     }
 
     [Fact]

@@ -221,7 +221,7 @@ public static class PlayerPrefSave
         // The game only writes numbers here; anything else (a hand-edited save) falls back to the
         // starting balance rather than stopping the game.
         if (SaveText.TryParseDouble(Prefs.GetString(key, defaultText), out double value)) return value;
-        SaveText.TryParseDouble(defaultText, out value);
+        _ = SaveText.TryParseDouble(defaultText, out value);
         return value;
     }
 }
