@@ -159,14 +159,15 @@ public sealed class EventDispatcher<TId> : Component where TId : struct, Enum
 static class SharedBox<T>
 {
     static readonly bool Shared = typeof(T) == typeof(bool) || typeof(T).IsEnum;
-#pragma warning disable CS8714 // only bools and enums are kept, never null
+#pragma warning disable CS8714 // only bools and enums are kept, and they are never null
     // Tests run stages on several threads at once; the boxes are shared by all of them.
     static readonly System.Collections.Concurrent.ConcurrentDictionary<T, object> Boxes = new();
 #pragma warning restore CS8714
 
     public static object? Of(T value)
     {
-        if (!Shared || value is null) return value;
-        return Boxes.TryGetValue(value, out var box) ? box : Boxes.GetOrAdd(value, value);
+        // Bools and enums are never null; no null test here, which would box in a debug build.
+        if (!Shared) return value;
+        return Boxes.TryGetValue(value, out var box) ? box : Boxes.GetOrAdd(value, value!);
     }
 }
