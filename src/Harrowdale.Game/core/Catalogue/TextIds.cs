@@ -141,5 +141,5 @@ public static class TextIds
     public const int GemKeptTowardsNext = 183;
 
     /// <summary>The settings panel's quality switch.</summary>
-    public const int HighQuality = 184;
+    public const int HighQuality = 202;
 }
