@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Harrowdale.Desktop.Audio;
@@ -139,6 +140,7 @@ public static class DesktopHost
             int appliedFps = int.MinValue;
             bool paused = false, everFocused = false;
             long frames = 0;
+            Scene? settledScene = null;
             while (true)
             {
                 int wantFps = stage.Clock.TargetFrameRate > 0 ? stage.Clock.TargetFrameRate : DefaultFrameRate;
@@ -167,6 +169,11 @@ public static class DesktopHost
                 if (last && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath, stderr)) exitCode = 1;
                 Raylib.EndDrawing();
                 audio.Update();
+                if (stage.Scenes.ActiveScene != settledScene)
+                {
+                    settledScene = stage.Scenes.ActiveScene;
+                    HandBackSceneScratch();
+                }
                 options.AfterFrame?.Invoke(stage);
                 if (last) break;
             }
@@ -181,6 +188,17 @@ public static class DesktopHost
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    /// <summary>
+    /// A scene switch leaves the scene it replaced and the new one's building scratch behind, much of
+    /// it in large arrays; while the loading screen covers the switch, one compacting collection
+    /// gives that memory back instead of keeping it for a build that will not come again soon.
+    /// </summary>
+    static void HandBackSceneScratch()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>Saves what has been drawn so far this frame; the back buffer is still intact before the swap.</summary>

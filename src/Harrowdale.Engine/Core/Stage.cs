@@ -78,6 +78,13 @@ public sealed class Stage : IDisposable
 
     internal long NextObjectId() => ++_nextObjectId;
 
+    /// <summary>An object moved to another parent: canvases may nest differently and colliders belong to other bodies.</summary>
+    internal void NoteHierarchyChanged()
+    {
+        Ui.NoteHierarchyChanged();
+        Physics.NoteHierarchyChanged();
+    }
+
     public bool TryGetSingleton<T>(out T? value) where T : class
     {
         if (_singletons.TryGetValue(typeof(T), out var o)) { value = (T)o; return true; }

@@ -502,10 +502,25 @@ public sealed class FieldTests
 
     static long AllocatedOver(FieldRig rig, double seconds)
     {
+        QuietBackground(rig.Game);
         rig.Game.Run(0.5);
         long before = GC.GetAllocatedBytesForCurrentThread();
         rig.Game.Run(seconds);
         return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    /// <summary>
+    /// Stills what the farm does now and then on its own, so it lands in neither of two windows that
+    /// are compared: the test's audio backend keeps a record of every bird call played, and the
+    /// chest's hop every few seconds makes its tweens.
+    /// </summary>
+    internal static void QuietBackground(TestGame game)
+    {
+        AudioManager.instance!.sourceNature.Enabled = false;
+        game.Stage.Scenes.ForEachObject(go =>
+        {
+            if (go.GetComponent<ChestOnMap>() is { } chest) chest.disposable?.Dispose();
+        });
     }
 
     [Fact]

@@ -336,6 +336,7 @@ public sealed class MachinePanelTests
 
     static long AllocatedOver(MachineRig rig, double seconds)
     {
+        FieldTests.QuietBackground(rig.Game);
         long before = GC.GetAllocatedBytesForCurrentThread();
         rig.Game.Run(seconds);
         return GC.GetAllocatedBytesForCurrentThread() - before;

@@ -68,12 +68,22 @@ public sealed class UILoading : Component, IChangeToText
         Stage.App.Log(LogLine);
         loadComplete = false;
         valueLoad = 0;
-        var step = new WaitForSeconds(StepSeconds);
-        for (int i = 0; i < Steps; i++)
+        // Step n is due n × StepSeconds of game time after the start, whatever the frame rate: a
+        // frame longer than a step shows every step that fell due in it, and at 60 frames a second
+        // (shorter than a step) the bar still moves one step at a time.
+        double due = Stage.Clock.Time + StepSeconds;
+        int shown = 0;
+        while (shown < Steps)
         {
-            yield return step;
-            valueLoad += 1;
-            int shown = (int)valueLoad;
+            yield return null;
+            double now = Stage.Clock.Time;
+            while (shown < Steps && now >= due - 1e-9)
+            {
+                shown++;
+                due += StepSeconds;
+            }
+            if (shown == (int)valueLoad) continue;
+            valueLoad = shown;
             if (txtProgress != null) txtProgress.Value = Percent[shown];
             if (imgFill != null) imgFill.FillAmount = valueLoad / 100f;
         }
