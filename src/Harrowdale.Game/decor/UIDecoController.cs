@@ -90,18 +90,18 @@ public sealed class UIDecoController : Component
 
     protected override void OnEnable()
     {
-        this.RegisterListener(EventID.OnShowUIDeco, OnShowUIDeco);
-        this.RegisterListener(EventID.OnChangeGem, OnChangeGem);
+        this.RegisterListener(GameEvents.OnShowUIDeco, OnShowUIDeco);
+        this.RegisterListener(GameEvents.OnChangeGem, OnChangeGem);
         // Gold pieces are paid in gold, so the badge follows the gold balance too.
-        this.RegisterListener(EventID.OnChangeGold, OnChangeGem);
+        this.RegisterListener(GameEvents.OnChangeGold, OnChangeGem);
         GameStateManager.OnStateChanged += OnStateChanged;
     }
 
     protected override void OnDisable()
     {
-        this.RemoveListener(EventID.OnShowUIDeco, OnShowUIDeco);
-        this.RemoveListener(EventID.OnChangeGem, OnChangeGem);
-        this.RemoveListener(EventID.OnChangeGold, OnChangeGem);
+        this.RemoveListener(GameEvents.OnShowUIDeco, OnShowUIDeco);
+        this.RemoveListener(GameEvents.OnChangeGem, OnChangeGem);
+        this.RemoveListener(GameEvents.OnChangeGold, OnChangeGem);
         GameStateManager.OnStateChanged -= OnStateChanged;
     }
 
@@ -150,11 +150,6 @@ public sealed class UIDecoController : Component
             if (i < btnUnSelect.Length) btnUnSelect[i].Transform.LocalScale = selected ? Vector3.Zero : Vector3.One;
         }
         AudioManager.instance?.PlaySound(2);
-    }
-
-    void OnShowUIDeco(object? obj)
-    {
-        if (obj is int id) OnShowUIDeco(id);
     }
 
     void OnShowUIDeco(int idDeco)
@@ -367,7 +362,7 @@ public sealed class UIDecoController : Component
 
     // ---- badge ----
 
-    void OnChangeGem(object? obj)
+    void OnChangeGem()
     {
         var badge = iconNotiDeco;
         if (badge == null) return;
