@@ -6,7 +6,6 @@ using Harrowdale.World;
 
 namespace Harrowdale.Game.Tests.Farm;
 
-[Collection(BootedGameCollection.Name)]
 public sealed class FieldTests
 {
     const int Seed = 0, Water = 1, Harvest = 2, HarvestAds = 7;

@@ -6,7 +6,6 @@ using static Harrowdale.Game.Tests.Farm.MachineRig;
 
 namespace Harrowdale.Game.Tests.Farm;
 
-[Collection(BootedGameCollection.Name)]
 public sealed class MachinePanelTests
 {
     static readonly (int, int)[] Plenty = { (Wheat, 20), (Egg, 20), (Milk, 20) };

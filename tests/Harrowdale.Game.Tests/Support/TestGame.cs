@@ -6,13 +6,6 @@ using Harrowdale.Engine;
 
 namespace Harrowdale.Game.Tests;
 
-/// <summary>Tests that boot the game touch the managers' static instances, so they run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class BootedGameCollection
-{
-    public const string Name = "Booted game";
-}
-
 /// <summary>
 /// The real game, headless: in-memory save, fixed app services, recorded audio, a seeded random
 /// source and a local clock that only moves when the test says so. Boots the main scene; the

@@ -37,13 +37,17 @@ public sealed partial class IconLibrary
 
     public Sprite Get(string name)
     {
-        if (_painted.TryGetValue(name, out var sprite)) return sprite;
-        if (!Painters.TryGetValue(name, out var paint)) throw new KeyNotFoundException($"No icon named \"{name}\".");
-        var canvas = new IconCanvas(_size);
-        paint(canvas);
-        sprite = new Sprite(name, _size, _size, canvas.ToPixels());
-        _painted[name] = sprite;
-        return sprite;
+        // Scene builders share libraries, and stages may be built on several threads at once.
+        lock (_painted)
+        {
+            if (_painted.TryGetValue(name, out var sprite)) return sprite;
+            if (!Painters.TryGetValue(name, out var paint)) throw new KeyNotFoundException($"No icon named \"{name}\".");
+            var canvas = new IconCanvas(_size);
+            paint(canvas);
+            sprite = new Sprite(name, _size, _size, canvas.ToPixels());
+            _painted[name] = sprite;
+            return sprite;
+        }
     }
 
     static Dictionary<string, Action<IconCanvas>> BuildPainters()
