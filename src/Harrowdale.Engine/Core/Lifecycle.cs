@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Harrowdale.Engine;
@@ -16,7 +17,8 @@ internal sealed class Lifecycle
     readonly List<Component> _startBatch = new();
     readonly List<object> _destroyQueue = new();
     bool _updatesHoles, _lateHoles;
-    static readonly Dictionary<Type, (bool update, bool late)> Overrides = new();
+    // Shared by every stage; stages on other threads read it without taking a lock.
+    static readonly ConcurrentDictionary<Type, (bool update, bool late)> Overrides = new();
 
     public Lifecycle(Stage stage) => _stage = stage;
 
@@ -158,16 +160,10 @@ internal sealed class Lifecycle
 
     static (bool, bool) OverridesOf(Type t)
     {
-        lock (Overrides)
-        {
-            if (!Overrides.TryGetValue(t, out var v))
-            {
-                const BindingFlags f = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
-                bool u = t.GetMethod(nameof(Component.Update), f, Type.EmptyTypes)!.DeclaringType != typeof(Component);
-                bool l = t.GetMethod(nameof(Component.LateUpdate), f, Type.EmptyTypes)!.DeclaringType != typeof(Component);
-                Overrides[t] = v = (u, l);
-            }
-            return v;
-        }
+        if (Overrides.TryGetValue(t, out var v)) return v;
+        const BindingFlags f = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+        bool u = t.GetMethod(nameof(Component.Update), f, Type.EmptyTypes)!.DeclaringType != typeof(Component);
+        bool l = t.GetMethod(nameof(Component.LateUpdate), f, Type.EmptyTypes)!.DeclaringType != typeof(Component);
+        return Overrides.GetOrAdd(t, (u, l));
     }
 }

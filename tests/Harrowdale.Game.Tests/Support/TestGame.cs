@@ -7,6 +7,17 @@ using Harrowdale.Engine;
 namespace Harrowdale.Game.Tests;
 
 /// <summary>
+/// Tests that count the bytes their thread allocates over some frames run alone, after the rest.
+/// With other games stepping on other threads, such a count now and then picks up a few kilobytes
+/// that the same frames, run alone, never allocate.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AllocationCountingCollection
+{
+    public const string Name = "Allocation counting";
+}
+
+/// <summary>
 /// The real game, headless: in-memory save, fixed app services, recorded audio, a seeded random
 /// source and a local clock that only moves when the test says so. Boots the main scene; the
 /// helpers advance game time in 1/60 s frames, press on interface elements, relaunch on the same
