@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Harrowdale.Engine;
 
 namespace Harrowdale.Content;
@@ -21,6 +22,7 @@ public sealed partial class IconLibrary
     public const int DefaultSize = 64;
 
     static readonly Dictionary<string, Action<IconCanvas>> Painters = BuildPainters();
+    static readonly ConcurrentDictionary<int, IconLibrary> Shared = new();
 
     readonly Dictionary<string, Sprite> _painted = new();
     readonly int _size;
@@ -30,6 +32,12 @@ public sealed partial class IconLibrary
         if (size < 8) throw new ArgumentOutOfRangeException(nameof(size), "Icons need 8 pixels or more.");
         _size = size;
     }
+
+    /// <summary>
+    /// The library of one icon size that every scene build shares, so each picture is painted once
+    /// however often the scenes are built (a relaunch, a test, the decoration room and back).
+    /// </summary>
+    public static IconLibrary OfSize(int size) => Shared.GetOrAdd(size, static s => new IconLibrary(s));
 
     public static IEnumerable<string> Names => Painters.Keys;
 
