@@ -55,24 +55,22 @@ public static class DesktopHost
             return 1;
         }
 
-        string saveDir = Path.GetFullPath(options.SaveDir ?? SavePaths.DefaultSaveDir());
-        SqlitePreferences prefs;
+        var prefs = SaveSession.Open(options, stderr);
+        if (prefs == null) return 1;
+        int code = 1;
         try
         {
-            prefs = new SqlitePreferences(saveDir);
+            code = options.Headless
+                ? RunHeadless(options, prefs, stdout, boot)
+                : RunWindow(options, prefs, stdout, stderr, boot, shownTexts);
         }
-        catch (SaveStoreException e)
+        finally
         {
-            stderr.WriteLine(e.Message.Contains(e.Folder, StringComparison.Ordinal)
-                ? $"{Name}: {OneLine(e.Message)}"
-                : $"{Name}: cannot use the save folder {e.Folder}: {OneLine(e.Message)}");
-            return 1;
+            // However the run ended, the save is closed, its last sets tried once more, and what
+            // could not be saved is said.
+            code = SaveSession.Close(prefs, code, stderr);
         }
-        if (!string.IsNullOrEmpty(prefs.RecoveryNotice)) stderr.WriteLine($"{Name}: {prefs.RecoveryNotice}");
-
-        return options.Headless
-            ? RunHeadless(options, prefs, stdout, boot)
-            : RunWindow(options, prefs, stdout, stderr, boot, shownTexts);
+        return code;
     }
 
     static string OneLine(string message) => message.ReplaceLineEndings(" ");

@@ -11,17 +11,27 @@ static class HostProcess
         public string[] StdoutLines => Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
     }
 
-    public static Result Run(IEnumerable<string> args, bool withDisplay = true, string? display = null)
+    public static Result Run(IEnumerable<string> args, bool withDisplay = true, string? display = null,
+        IReadOnlyDictionary<string, string?>? environment = null) =>
+        RunWith(Path.Combine(AppContext.BaseDirectory, "Harrowdale.Desktop.dll"), args, withDisplay, display, environment);
+
+    /// <summary>Runs <paramref name="dll"/> with dotnet; a null in <paramref name="environment"/> removes that variable.</summary>
+    public static Result RunWith(string dll, IEnumerable<string> args, bool withDisplay = true, string? display = null,
+        IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = workingDirectory ?? AppContext.BaseDirectory,
         };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Harrowdale.Desktop.dll"));
+        psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        if (environment != null)
+            foreach (var (name, value) in environment)
+                if (value == null) psi.Environment.Remove(name);
+                else psi.Environment[name] = value;
         if (display != null) psi.Environment["DISPLAY"] = display;
         if (!withDisplay)
         {

@@ -108,7 +108,7 @@ public sealed class Stage : IDisposable
     /// <summary>Runs one frame of <paramref name="dt"/> seconds of unscaled time.</summary>
     public void Step(float dt)
     {
-        if (_disposed) throw new ObjectDisposedException(nameof(Stage));
+        ObjectDisposedException.ThrowIf(_disposed, this);
         _current = this;
         Lifecycle.InFrame = true;
         try

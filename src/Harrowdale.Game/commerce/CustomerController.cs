@@ -136,9 +136,13 @@ public sealed class CustomerController : Component
                 HideMarks();
                 var wallet = UIController.instance;
                 var lines = oder.ProductNeed;
-                for (int i = 0; i < lines.Count; i++) wallet.ChangeProduct(lines[i].idProduct, -lines[i].countNeed);
-                wallet.ChangeGold(oder.gold);
-                this.PostEvent(EventID.OnChangeExp, oder.exp);
+                // The goods, the gold and the experience go to the save together.
+                using (PlayerPrefSave.Batch())
+                {
+                    for (int i = 0; i < lines.Count; i++) wallet.ChangeProduct(lines[i].idProduct, -lines[i].countNeed);
+                    wallet.ChangeGold(oder.gold);
+                    this.PostEvent(EventID.OnChangeExp, oder.exp);
+                }
                 EffectManager.instance?.SpawnIncomeTextUI(EffectManager.IncomeGold, oder.gold);
                 this.PostEvent(EventID.OnUpdateMission, new MessageMission { id = MissionServe, count = 1 });
                 anim.SetTrigger("movehappy");

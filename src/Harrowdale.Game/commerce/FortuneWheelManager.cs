@@ -76,7 +76,8 @@ public sealed class FortuneWheelManager : Component
     {
         if (!_isFreeTurnAvailable)
         {
-            int e = CurrencyManager.Offline(PlayerPrefSave.TimeSpinWheel);
+            // A clock behind the last spin counts as no time since it: the wait is never longer than its period.
+            int e = Math.Max(CurrencyManager.Offline(PlayerPrefSave.TimeSpinWheel), 0);
             if (e <= timeSpinFree)
             {
                 FreeTurnButton.Interactable = false;

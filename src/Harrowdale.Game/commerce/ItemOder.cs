@@ -69,6 +69,13 @@ public sealed class ItemOder : Component, IChangeToText
     }
 
     /// <summary>"stock/need", as the rows of both order panels show a line.</summary>
+    /// <summary>Shows the stock of the order on display again; a row waiting for its next order keeps its overlay.</summary>
+    public void RefreshCounts()
+    {
+        if (objNextOder.ActiveSelf) return;
+        SetInfo(oder);
+    }
+
     public static string CountText(int stock, int need) =>
         stock.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + need.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -81,6 +88,8 @@ public sealed class ItemOder : Component, IChangeToText
             return;
         }
 
+        // The goods, the gold, the experience and the next order go to the save together.
+        using var save = PlayerPrefSave.Batch();
         var wallet = UIController.instance;
         var lines = oder.ProductNeed;
         for (int i = 0; i < lines.Count; i++) wallet.ChangeProduct(lines[i].idProduct, -lines[i].countNeed);

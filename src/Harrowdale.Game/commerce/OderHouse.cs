@@ -27,6 +27,7 @@ public sealed class OderHouse : Component
     /// <summary>The ground circle at the entrance.</summary>
     public Transform? objCircle;
     Vector3 originScale = Vector3.One;
+    readonly FarmerContacts _farmer = new();
 
     protected override void OnEnable()
     {
@@ -40,6 +41,7 @@ public sealed class OderHouse : Component
         this.RemoveListener(EventID.OnChangeProduct, OnChangeProduct);
         this.RemoveListener(EventID.ViewCameraFollowName, ViewCameraFollowName);
         this.RemoveListener(EventID.OnLevelUp, OnLevelUp);
+        _farmer.Reset();
     }
 
     protected override void Start()
@@ -76,7 +78,9 @@ public sealed class OderHouse : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.GameObject.CompareTag(PlayerTag) || PlayerPrefSave.IdMissionCurrent <= MissionOpens) return;
+        if (!_farmer.Enter(other) || PlayerPrefSave.IdMissionCurrent <= MissionOpens) return;
+        // Scaled to nothing, the area is a point that a farmer standing on it still touches.
+        if (PlayerPrefSave.LevelCurrent < LevelShown) return;
         this.PostEvent(EventID.OnShowUIOder, posZoom);
         if (objCircle == null) return;
         objCircle.KillTweens();
@@ -85,7 +89,7 @@ public sealed class OderHouse : Component
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (!other.GameObject.CompareTag(PlayerTag) || objCircle == null) return;
+        if (!_farmer.Exit(other) || objCircle == null) return;
         objCircle.KillTweens();
         objCircle.TweenScale(originScale, CircleSeconds);
     }

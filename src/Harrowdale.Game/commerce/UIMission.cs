@@ -107,6 +107,8 @@ public sealed class UIMission : Component, IChangeToText
         if (PlayerPrefSave.GetCountMission(message.id) < mission.CountNeed) return;
 
         FarmEffects.SpawnIncomeTextUI(0, mission.reward);
+        // The reward and the next mission go to the save together.
+        using var save = PlayerPrefSave.Batch();
         UIController.instance.ChangeGold(mission.reward);
         PlayerPrefSave.IdMissionCurrent = current + 1;
         target = null;

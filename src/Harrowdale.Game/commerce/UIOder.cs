@@ -199,6 +199,17 @@ public sealed class UIOder : Component
         }
         isNotiOder = any;
         SetNotiOder(any);
+        // An open board follows the stock: a delivery elsewhere must not leave it showing 1/1.
+        if (popup != null && popup.IsShown) RefreshRows();
+    }
+
+    void RefreshRows()
+    {
+        for (int i = 0; i < oders.Count && i < listItemOder.Length; i++)
+        {
+            if (!listItemOder[i].ActiveSelf) continue;
+            listItemOder[i].GetComponent<ItemOder>()?.RefreshCounts();
+        }
     }
 
     static void SetNotiOder(bool show)

@@ -201,6 +201,8 @@ public sealed class UIStorageHouse : Component, IChangeToText
             UpdateInfoProduct(idProductChoose);
             return;
         }
+        // The stock sold and the gold paid go to the save together.
+        using var save = PlayerPrefSave.Batch();
         PlayerPrefSave.ChangeTotalProduct(idProductChoose, -count);
         this.PostEvent(EventID.OnChangeProduct);
         double value = SaleValue(count);

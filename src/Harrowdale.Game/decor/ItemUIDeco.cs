@@ -114,6 +114,8 @@ public sealed class ItemUIDeco : Component, IChangeToText
     {
         // A late advert reward for a piece already owned must not restart its income.
         if (PlayerPrefSave.CheckOwnDeco(idDeco, number)) return;
+        // The price paid and the piece owned go to the save together.
+        using var save = PlayerPrefSave.Batch();
         var wallet = UIController.instance;
         switch (itemDeco.typeUnlock)
         {

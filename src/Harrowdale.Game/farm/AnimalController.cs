@@ -123,8 +123,8 @@ public sealed class AnimalController : BaseFarm
         status = ParseStatus(saved);
         if (status != StatusAnimal.grow) return;
 
-        int offline = CurrencyManager.Offline(PlayerPrefSave.TimeExit);
-        float remaining = GetValueFloatFollowPosition(KeyTime, 0);
+        int offline = SecondsAway();
+        float remaining = TrustedRemaining(GetValueFloatFollowPosition(KeyTime, 0), Math.Max(Product.timeProduce, TutorialGrowSeconds));
         if (!(remaining > offline))
         {
             status = StatusAnimal.harvest;
@@ -133,6 +133,8 @@ public sealed class AnimalController : BaseFarm
         objTimer.SetActive(true);
         imgTime.FillAmount = 0;
         StartCountDownTime(remaining - offline, _restoreEnd, null, _tick);
+        // What is left now, not what was left at the quit: a second quit must not count this time away again.
+        SaveTimeLeft();
     }
 
     /// <summary>A saved member name; anything else (another case, a number, a stray word) reads as hungry.</summary>
@@ -212,15 +214,22 @@ public sealed class AnimalController : BaseFarm
             this.PostEvent(EventID.OnBuyMoreProduct, new MessageBuyMoreProduct { idProduct = idFood, count = foodNeed, actionBuyComplete = _feedAnimal });
             return;
         }
+        // The food eaten and the pen's new state go to the save together.
+        using var save = PlayerPrefSave.Batch();
         this.PostEvent(EventID.OnUpdateMission, new MessageMission { id = MissionFeed, count = 1 });
         PlayerPrefSave.ChangeTotalProduct(idFood, -foodNeed);
         imgTime.FillAmount = 0;
         ChangeStatusAnimal(StatusAnimal.grow);
         float duration = PlayerPrefSave.IdMissionCurrent < MissionFullGrowth ? TutorialGrowSeconds : Product.timeProduce;
         StartCountDownTime(duration, _feedEnd, null, _tick);
+        // The ticks save what is left; until the first one the save would still hold the last
+        // feeding's end, and a quit right now would find the pen ready.
+        SaveTimeLeft();
         PostHide();
         gemReduce = GemPriceOfTime(time);
-        if (PlayerPrefSave.IdMissionCurrent == MissionFeed) PostSkipOffers();
+        // The feeding mission shows the skips with the feeding; otherwise a farmer still at the pen
+        // gets the growing pen's step at once, as if he had just walked in.
+        if (PlayerPrefSave.IdMissionCurrent == MissionFeed || playerOnField) PostSkipOffers();
         PlayAnimalSound();
         FarmEffects.SpawnFxAnimalFeed(idFood, Transform.Position + new Vector3(0, 5, 0), foodNeed);
     }
@@ -264,6 +273,8 @@ public sealed class AnimalController : BaseFarm
     void HarvestAnimal()
     {
         if (status != StatusAnimal.harvest) return;
+        // The products, their experience and the pen's state go to the save together.
+        using var save = PlayerPrefSave.Batch();
         var product = Product;
         UIController.instance.ChangeProduct(idProduct, Quantity);
         this.PostEvent(EventID.OnChangeExp, product.exp);
@@ -343,8 +354,9 @@ public sealed class AnimalController : BaseFarm
     {
         var audio = AudioManager.instance;
         if (audio == null) return;
+        // Cows moo and hens cluck; sheep keep quiet.
         if (idProduct == ProductMilk) audio.PlayRandomSound(SoundsMilk);
-        else audio.PlayRandomSound(SoundsPen);
+        else if (idProduct == ProductEgg) audio.PlayRandomSound(SoundsPen);
     }
 
     // ---- the action panel ----

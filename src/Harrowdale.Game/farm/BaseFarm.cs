@@ -62,6 +62,22 @@ public abstract class BaseFarm : Component
         return (int)secondsLeft / 60;
     }
 
+    /// <summary>
+    /// Seconds since the game or the farm was last left. A clock behind the saved stamp (set back,
+    /// or wrong at the last exit) counts as no time away: nothing grows and nothing is lost.
+    /// </summary>
+    public static int SecondsAway() => Math.Max(CurrencyManager.Offline(PlayerPrefSave.TimeExit), 0);
+
+    /// <summary>
+    /// A saved remaining time as far as it can be trusted: never below 0 and never above the
+    /// producer's full duration, whatever clock wrote it.
+    /// </summary>
+    public static float TrustedRemaining(float saved, float fullDuration)
+    {
+        if (!(saved > 0)) return 0;
+        return fullDuration > 0 && saved > fullDuration ? fullDuration : saved;
+    }
+
     // ---- saved state by position ----
 
     /// <summary>Base key followed by this object's world x and z; the height takes no part.</summary>

@@ -110,8 +110,8 @@ public sealed class FieldController : BaseFarm
         if (currentStatus != StatusField.growing) return;
 
         // Seconds since the game was last paused or quit, also after a visit to the decoration room.
-        int offline = CurrencyManager.Offline(PlayerPrefSave.TimeExit);
-        float remaining = GetValueFloatFollowPosition(KeyTime, 0);
+        int offline = SecondsAway();
+        float remaining = TrustedRemaining(GetValueFloatFollowPosition(KeyTime, 0), Math.Max(Product.timeProduce, TutorialGrowSeconds));
         if (!(remaining > offline))
         {
             currentStatus = StatusField.havest;
@@ -120,6 +120,8 @@ public sealed class FieldController : BaseFarm
         objTimer.SetActive(true);
         imgTime.FillAmount = 0;
         StartCountDownTime(remaining - offline, _restoreEnd, null, _restoreTick);
+        // What is left now, not what was left at the quit: a second quit must not count this time away again.
+        SaveFollowPosition(KeyTime, time);
     }
 
     /// <summary>Saved names only; anything else (a number, another spelling) reads as free.</summary>
@@ -136,6 +138,32 @@ public sealed class FieldController : BaseFarm
         currentStatus = statusField;
         for (int i = 0; i < ListItemOnField.Length; i++) ListItemOnField[i].StatusItemOnField(currentStatus);
         SaveFollowPosition(KeyStatus, StatusName(currentStatus));
+        RefreshMarks();
+    }
+
+    /// <summary>
+    /// Marks the plots the field is waiting for: once a step has begun (a plot is done, or the
+    /// farmer is in the field with its tool), every plot still to sow, harvest or water is marked
+    /// on the ground, so one missed plot never stops the field unseen.
+    /// </summary>
+    public void RefreshMarks()
+    {
+        var farmer = playerOnField ? FarmerStatus : StatusPlayer.none;
+        bool sowing = currentStatus == StatusField.free && (farmer == StatusPlayer.gieohat || AnyPlot(true));
+        bool harvesting = currentStatus == StatusField.havest && (farmer == StatusPlayer.thuhoach || AnyPlot(false));
+        bool wateringNow = currentStatus == StatusField.growing && watering;
+        for (int i = 0; i < ListItemOnField.Length; i++)
+        {
+            var plot = ListItemOnField[i];
+            plot.Mark(sowing ? !plot.onTree : harvesting ? plot.onTree : wateringNow && !plot.isWater);
+        }
+    }
+
+    bool AnyPlot(bool holdingCrop)
+    {
+        for (int i = 0; i < ListItemOnField.Length; i++)
+            if (ListItemOnField[i].onTree == holdingCrop) return true;
+        return false;
     }
 
     static string StatusName(StatusField status) => status switch
@@ -180,6 +208,7 @@ public sealed class FieldController : BaseFarm
         playerOnField = false;
         this.PostEvent(EventID.OnShowUIAction, new MessageUIAction { isShow = false });
         watering = false;
+        RefreshMarks();
     }
 
     void ShowWorkCollider(bool show)
@@ -304,6 +333,7 @@ public sealed class FieldController : BaseFarm
             UIController.instance.ChangeGem(-gemReduce);
             PostAnim(BoxedWater);
             watering = true;
+            RefreshMarks();
         }
         else if (NotiManager.instance != null)
         {
@@ -316,7 +346,11 @@ public sealed class FieldController : BaseFarm
 
     // ---- posts ----
 
-    void PostAnim(object status) => this.PostEvent(EventID.OnChangeAnimPlayer, status);
+    void PostAnim(object status)
+    {
+        this.PostEvent(EventID.OnChangeAnimPlayer, status);
+        RefreshMarks();
+    }
 
     void PostSowOffer() => this.PostEvent(EventID.OnShowUIAction, new MessageUIAction
     {

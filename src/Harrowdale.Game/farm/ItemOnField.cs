@@ -26,6 +26,8 @@ public sealed class ItemOnField : BaseFarm
     public bool isWater;
     /// <summary>A tutorial plot holds a crop when it has never been saved.</summary>
     public bool isTut;
+    /// <summary>The mark on the ground of a plot the field is still waiting for; none when null.</summary>
+    public GameObject? objMark;
 
     public void LoadSaveGame()
     {
@@ -53,7 +55,11 @@ public sealed class ItemOnField : BaseFarm
         }
     }
 
-    protected override void OnTriggerStay(Collider other)
+    // The farmer works the plot from the first physics step his body (or his work collider) is on
+    // it, and at every step he stays: a plot crossed in a single step is worked too.
+    protected override void OnTriggerStay(Collider other) => Work(other);
+
+    void Work(Collider other)
     {
         var field = fieldController;
         if (field == null || !other.GameObject.CompareTag(FieldController.TagPlayer)) return;
@@ -66,6 +72,7 @@ public sealed class ItemOnField : BaseFarm
             Show(1);
             field.CheckWaterAll();
             Save();
+            field.RefreshMarks();
         }
 
         if (field.currentStatus == StatusField.free && farmer == StatusPlayer.gieohat)
@@ -77,6 +84,7 @@ public sealed class ItemOnField : BaseFarm
                 onTree = true;
                 // Standing on a sown plot changes nothing, so the store is written once per sowing.
                 Save();
+                field.RefreshMarks();
             }
             Show(0);
             field.CheckChangeStatusGrow();
@@ -84,6 +92,8 @@ public sealed class ItemOnField : BaseFarm
 
         if (field.currentStatus == StatusField.havest && farmer == StatusPlayer.thuhoach)
         {
+            // The unit, its experience and the plot's state go to the save together.
+            using var save = PlayerPrefSave.Batch();
             HideAll();
             if (onTree)
             {
@@ -95,6 +105,7 @@ public sealed class ItemOnField : BaseFarm
                 Harrowdale.Effects.EffectManager.instance?.SpawnFxProduct(field.idProduct, Transform);
                 PlayWorkSound();
                 this.PostEvent(EventID.OnUpdateMission, new MessageMission { id = MissionHarvest, count = 1 });
+                field.RefreshMarks();
             }
             field.CheckChangeStatusFree();
         }
@@ -103,7 +114,13 @@ public sealed class ItemOnField : BaseFarm
     protected override void OnTriggerEnter(Collider other)
     {
         var field = fieldController;
-        if (field == null || !other.GameObject.CompareTag(TagStaff)) return;
+        if (field == null) return;
+        if (other.GameObject.CompareTag(FieldController.TagPlayer))
+        {
+            Work(other);
+            return;
+        }
+        if (!other.GameObject.CompareTag(TagStaff)) return;
         switch (field.currentStatus)
         {
             case StatusField.havest:
@@ -119,9 +136,16 @@ public sealed class ItemOnField : BaseFarm
                 onTree = true;
                 Show(0);
                 Save();
+                field.RefreshMarks();
                 field.CheckChangeStatusGrow();
                 break;
         }
+    }
+
+    /// <summary>Shows or hides the plot's waiting mark.</summary>
+    public void Mark(bool show)
+    {
+        if (objMark != null && objMark.ActiveSelf != show) objMark.SetActive(show);
     }
 
     void Save() => SaveFollowPosition(KeyStatus, onTree ? "True" : "False");

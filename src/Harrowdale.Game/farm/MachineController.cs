@@ -112,6 +112,8 @@ public sealed class MachineController : BaseFarm
             return;
         }
 
+        // The materials and the started recipe go to the save together.
+        using var save = PlayerPrefSave.Batch();
         for (int i = 0; i < materials.Length; i++) UIController.instance.ChangeProduct(materials[i].id, -materials[i].totalNeed);
 
         if (!isProducing) StartProduce(idProduce);
@@ -173,6 +175,8 @@ public sealed class MachineController : BaseFarm
         SetStatus(idProduce, StatusMachine.harvest);
         SpawnProduct(idProduce);
         AutoProduce();
+        // A farmer waiting at the machine gets its panel, and the harvest on it, at once.
+        if (_playerContacts > 0) this.PostEvent(EventID.OnShowUIMachine, new MessageUIMachine { machine = this });
     }
 
     /// <summary>The next queued slot in slot order starts; its materials were paid when it was queued.</summary>
@@ -209,6 +213,7 @@ public sealed class MachineController : BaseFarm
             slot.objProduct.SetActive(false);
             slot.objProduct = null;
         }
+        using var save = PlayerPrefSave.Batch();
         SetStatus(idProduce, StatusMachine.none);
         UIController.instance.ChangeProduct(slot.idProduct, 1);
         this.PostEvent(EventID.OnChangeExp, Product(slot.idProduct).exp);
@@ -272,7 +277,8 @@ public sealed class MachineController : BaseFarm
         if (running >= 0)
         {
             float offline = OfflineSeconds();
-            float remaining = Stage.Preferences.GetFloat(_keyTime, 0);
+            float remaining = TrustedRemaining(Stage.Preferences.GetFloat(_keyTime, 0),
+                Math.Max(Product(listProduce[running].idProduct).timeProduce, TutorialSeconds));
             if (remaining >= offline)
             {
                 StartProduceOffline(running, remaining - offline);
@@ -314,7 +320,5 @@ public sealed class MachineController : BaseFarm
     }
 
     /// <summary>Whole seconds since the game or the farm was last left.</summary>
-    static float OfflineSeconds() =>
-        // A clock set back must not add time to a countdown.
-        Math.Max(CurrencyManager.Offline(PlayerPrefSave.TimeExit), 0);
+    static float OfflineSeconds() => SecondsAway();
 }

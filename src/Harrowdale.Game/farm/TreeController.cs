@@ -9,7 +9,7 @@ namespace Harrowdale.Farm;
 
 /// <summary>
 /// A fruit tree. It grows on its own, shows its fruit when ripe and offers the harvest, a small
-/// tapping game: every tap on the tree shakes it, at most one fruit drops per half second, and
+/// tapping game: every tap on the screen shakes it, at most one fruit drops per half second, and
 /// the tap after the last drop collects everything that fell. A growing tree offers a gem skip
 /// and an advert skip. Unlike fields and pens it does not catch up with the time the game was away.
 /// </summary>
@@ -18,8 +18,6 @@ public sealed class TreeController : BaseFarm
     public const string KeyStatus = "statusTree";
     public const string KeyTimeGrow = "timeGrow";
     public const int SoundDrop = 20;
-    /// <summary>How far a tap's ray looks for the tree.</summary>
-    public const float TapReach = 500f;
 
     static readonly object BoxedTrue = true;
     static readonly object BoxedFalse = false;
@@ -87,7 +85,7 @@ public sealed class TreeController : BaseFarm
         }
         // Anything but the ripe state's name reads as growing.
         statusTree = saved == nameof(StatusTree.havest) ? StatusTree.havest : StatusTree.growing;
-        if (statusTree == StatusTree.growing) GrowTree(GetValueFloatFollowPosition(KeyTimeGrow, 0));
+        if (statusTree == StatusTree.growing) GrowTree(TrustedRemaining(GetValueFloatFollowPosition(KeyTimeGrow, 0), Product.timeProduce));
         else ShowFruit(true);
     }
 
@@ -97,6 +95,8 @@ public sealed class TreeController : BaseFarm
         SaveFollowPosition(KeyStatus, nameof(StatusTree.growing));
         objTimer?.SetActive(true);
         StartCountDownTime(timeGrow, _growEnd, null, _growTick);
+        // Saved at once as well: a quit before the first tick must not find last growth's 0 there.
+        Stage.Preferences.SetFloat(_keyTimeGrow, time);
         UpdateFill();
         if (playerOnField) PostSkipOffers(timeGrow);
     }
@@ -218,8 +218,8 @@ public sealed class TreeController : BaseFarm
         if (!isActionHarvest) return;
         var input = Stage.Input;
         if (!input.PointerDown) return;
-        // A press on the interface is meant for the interface, not for the tree behind it.
-        if (Stage.Ui.IsPointerOverUi || !TapHitsTree(input.PointerPosition)) return;
+        // A press anywhere shakes the tree, but one on a button is meant for the button.
+        if (PressedOnButton()) return;
 
         rd = isLeft ? Stage.Random.Range(-5f, -1f) : Stage.Random.Range(1f, 5f);
         isLeft = !isLeft;
@@ -234,13 +234,10 @@ public sealed class TreeController : BaseFarm
 
     void ShakeBack() => objShake.TweenLocalRotate(Vector3.Zero, 0.1f);
 
-    bool TapHitsTree(Vector2 pointer)
+    bool PressedOnButton()
     {
-        var camera = Camera.Main;
-        if (camera == null) return false;
-        var ray = Ray.FromScreenPoint(camera, pointer);
-        if (!Physics.Raycast(ray, TapReach, out var hit)) return false;
-        return hit.Collider.GameObject.GetComponentInParent<TreeController>() == this;
+        var under = Stage.Ui.HoveredObject;
+        return under != null && under.GetComponentInParent<Button>() != null;
     }
 
     void DropFruit()
@@ -257,6 +254,8 @@ public sealed class TreeController : BaseFarm
 
     void Collect()
     {
+        // The fruit, its experience and the new growth go to the save together.
+        using var save = PlayerPrefSave.Batch();
         isActionHarvest = false;
         CameraView?.SetActive(false);
         PlayerPrefSave.ChangeTotalProduct(idProduct, fruitTemp.Count);

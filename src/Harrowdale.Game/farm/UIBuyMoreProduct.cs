@@ -70,6 +70,8 @@ public sealed class UIBuyMoreProduct : Component, IChangeToText
         var offer = messageBuyMore;
         if (offer != null && PlayerPrefSave.Gem >= gemNeed)
         {
+            // The gems paid, the stock bought and what the requester then does go to the save together.
+            using var save = PlayerPrefSave.Batch();
             UIController.instance?.ChangeGem(-gemNeed);
             Deliver(offer);
             return;

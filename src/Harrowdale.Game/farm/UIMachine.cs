@@ -30,8 +30,11 @@ public sealed class UIMachine : Component, IChangeToText
     public void OnShowUIMachine(object? obj)
     {
         if (obj is not MessageUIMachine { machine: { } machine }) return;
+        // Already open on this machine (a product finished while the farmer waits there): the
+        // rows are bound again, and the panel neither pops again nor moves the camera.
+        bool open = Machine == machine && popup.IsShown;
         Machine = machine;
-        popup.ShowPopup(true);
+        if (!open) popup.ShowPopup(true);
         txtTitle.Value = LanguageManager.instance?.GetValueLanguage(machine.IdNameMachine) ?? "";
 
         int slots = machine.listProduce.Length;
@@ -49,6 +52,7 @@ public sealed class UIMachine : Component, IChangeToText
             }
         }
 
+        if (open) return;
         CameraOverview.instance?.ViewTarget(machine.Transform);
         OnOffUIMachine(false);
     }

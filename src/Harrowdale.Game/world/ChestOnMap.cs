@@ -55,7 +55,10 @@ public sealed class ChestOnMap : Component
     protected override void Update()
     {
         var scale = PlayerPrefSave.LevelCurrent < LevelShown ? Vector3.Zero : Vector3.One;
-        if (Transform.LocalScale != scale) Transform.LocalScale = scale;
+        if (Transform.LocalScale == scale) return;
+        Transform.LocalScale = scale;
+        // Walkers' ways go round the chest only while it is there.
+        NavWorld.Of(Stage).MarkDirty();
     }
 
     /// <summary>Starts the hop timer: a hop every five seconds from now on, for the chest's lifetime.</summary>

@@ -28,8 +28,10 @@ public sealed class UnlockItem : Component
     public int levelUnlock;
     /// <summary>The working object, shown once unlocked.</summary>
     public GameObject? objUnlock;
-    /// <summary>The sign: child 1 carries the price, child 2 the level needed.</summary>
+    /// <summary>The sign: child 1 carries the price, child 2 the level needed, child 3 (when there is one) what the zone opens.</summary>
     public GameObject objLock = null!;
+    /// <summary>Text id of what the zone opens, written on the sign above the price; none below 0.</summary>
+    public int idName = -1;
     public GameObject?[] listUnlockFollow = Array.Empty<GameObject?>();
     public GameObject?[] listLockFollow = Array.Empty<GameObject?>();
     /// <summary>The running payment timer.</summary>
@@ -39,7 +41,7 @@ public sealed class UnlockItem : Component
     /// <summary>The gold offer has opened during this visit.</summary>
     public bool isShowReward;
 
-    // The farmer may bring more than one tagged collider; the visit lasts until the last has left.
+    // The visit lasts until the last of the farmer's solid colliders has left.
     int _inside;
     Transform? _payer;
     bool _started;
@@ -102,6 +104,8 @@ public sealed class UnlockItem : Component
             levelText.SetActive(false);
             SetText(priceText, CurrencyManager.Convert(price));
         }
+        if (idName >= 0 && objLock.Transform.ChildCount > 3)
+            SetText(objLock.Transform.GetChild(3).GameObject, LanguageManager.instance?.GetValueLanguage(idName) ?? "");
         // The sign comes up one level early, with the level still to reach.
         if (!IsUnlocked) objLock.SetActive(level >= levelUnlock - 1);
     }
@@ -113,7 +117,7 @@ public sealed class UnlockItem : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.GameObject.CompareTag(PlayerTag)) return;
+        if (!IsFarmersBody(other)) return;
         _inside++;
         _payer = other.AttachedBody?.Transform ?? other.Transform;
         if (IsUnlocked || PlayerPrefSave.LevelCurrent < levelUnlock) return;
@@ -123,12 +127,16 @@ public sealed class UnlockItem : Component
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (!other.GameObject.CompareTag(PlayerTag)) return;
+        if (!IsFarmersBody(other)) return;
         if (_inside > 0) _inside--;
         if (_inside > 0) return;
         isShowReward = false;
         StopPayment();
     }
+
+    // Only his body stands on the sign: the work collider he carries in a field reaches a step
+    // ahead of him and would keep paying after he has stepped off.
+    static bool IsFarmersBody(Collider other) => !other.IsTrigger && other.GameObject.CompareTag(PlayerTag);
 
     void StopPayment()
     {
@@ -139,6 +147,8 @@ public sealed class UnlockItem : Component
     /// <summary>One step of the payment: a coin's worth off the price, sized by what is left to pay and what the wallet holds.</summary>
     void PayStep()
     {
+        // The gold and the price still to pay go to the save together.
+        using var save = PlayerPrefSave.Batch();
         float step = CurrencyManager.ReduceMoney(price, PlayerPrefSave.Gold);
         if (step > 0)
         {

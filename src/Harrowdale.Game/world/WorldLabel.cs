@@ -21,6 +21,8 @@ public sealed class WorldLabel : Component
     public bool bold = true;
     /// <summary>Size of the text's box in world units; long texts wrap and shrink to fit it.</summary>
     public Vector2 size = new(2f, 0.6f);
+    /// <summary>A picture drawn just left of the text's box, as tall as the box; none when null.</summary>
+    public Sprite? icon;
 
     /// <summary>The text drawn on the label layer (made when the label wakes).</summary>
     public Text? text;
@@ -54,7 +56,25 @@ public sealed class WorldLabel : Component
         text.Wrap = true;
         text.AutoSize = true;
         text.Alignment = TextAlignment.Center;
+        // Lettering on the farm is looked at, never pressed: the pointer goes through to the farm.
+        text.RaycastTarget = false;
+        if (icon != null) AddIcon(rt, icon);
         go.SetActive(false);
+    }
+
+    static void AddIcon(RectTransform box, Sprite sprite)
+    {
+        var go = new GameObject("Icon", box, rectTransform: true);
+        var rt = go.RectTransform!;
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0, 0.5f);
+        rt.Pivot = new Vector2(1, 0.5f);
+        float side = box.SizeDelta.Y;
+        rt.SizeDelta = new Vector2(side, side);
+        rt.AnchoredPosition = new Vector2(-side * 0.1f, 0);
+        var image = go.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
     }
 
     protected override void OnEnable()

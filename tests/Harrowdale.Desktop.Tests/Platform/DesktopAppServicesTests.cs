@@ -66,6 +66,15 @@ public sealed class DesktopAppServicesTests
     [InlineData("", "/home/me", "/home/me/.local/share/harrowdale")]
     [InlineData(null, "/home/me", "/home/me/.local/share/harrowdale")]
     [InlineData("relative/data", "/home/me", "/home/me/.local/share/harrowdale")]
-    public void The_save_lives_in_the_user_data_folder(string? dataHome, string home, string expected) =>
-        Assert.Equal(expected, SavePaths.DefaultSaveDir(name => name == "XDG_DATA_HOME" ? dataHome : null, home));
+    [InlineData("/data/me", null, "/data/me/harrowdale")]
+    [InlineData(null, null, null)]
+    [InlineData(null, "", null)]
+    [InlineData("relative/data", "relative/home", null)]
+    public void The_save_lives_in_the_user_data_folder_and_is_never_relative(string? dataHome, string? home, string? expected) =>
+        Assert.Equal(expected, SavePaths.DefaultSaveDir(name => name switch
+        {
+            "XDG_DATA_HOME" => dataHome,
+            "HOME" => home,
+            _ => null,
+        }));
 }

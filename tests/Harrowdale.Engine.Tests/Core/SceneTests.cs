@@ -16,8 +16,8 @@ public sealed class SceneTests : IDisposable
     [Fact]
     public void An_additive_load_completes_over_frames_and_an_unload_destroys_its_objects()
     {
-        _stage.Scenes.Register(0, "Main", _ => new GameObject("manager"));
-        _stage.Scenes.Register(2, "Farm", _ => new GameObject("field"));
+        _stage.Scenes.Register(0, "Main", _ => { var manager = new GameObject("manager"); });
+        _stage.Scenes.Register(2, "Farm", _ => { var field = new GameObject("field"); });
         var main = _stage.Scenes.LoadScene(0);
 
         var op = _stage.Scenes.LoadSceneAsync(2);

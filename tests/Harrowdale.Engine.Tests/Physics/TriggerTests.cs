@@ -141,7 +141,7 @@ public sealed class TriggerTests : IDisposable
         string liveOther = farmerStaysActive ? "field" : "farmer";
         Assert.True(live.Log.SequenceEqual(new[] { "enter:" + liveOther, "stay:" + liveOther, "exit:" + liveOther }),
             $"{name}: the active side heard [{string.Join(", ", live.Log)}]");
-        Assert.False(dead.Log.Any(e => e.StartsWith("exit")), $"{name}: the switched-off side heard [{string.Join(", ", dead.Log)}]");
+        Assert.False(dead.Log.Any(e => e.StartsWith("exit", StringComparison.Ordinal)), $"{name}: the switched-off side heard [{string.Join(", ", dead.Log)}]");
     }
 
     [Fact]
@@ -172,7 +172,7 @@ public sealed class TriggerTests : IDisposable
 
         Assert.Equal(new[] { "enter:farmer", "exit:farmer" }, second.log.Log);
         Assert.Equal(new[] { "enter:farmer", "stay:farmer", "exit:farmer" }, first.log.Log);
-        Assert.DoesNotContain(farmer.log.Log, e => e.StartsWith("exit"));
+        Assert.DoesNotContain(farmer.log.Log, e => e.StartsWith("exit", StringComparison.Ordinal));
     }
 
     sealed class StayHandler : Component

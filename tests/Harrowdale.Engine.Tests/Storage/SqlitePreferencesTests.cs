@@ -84,7 +84,7 @@ public sealed class SqlitePreferencesTests : IDisposable
     }
 
     [Fact]
-    public void A_read_of_another_kind_gives_the_default_and_a_set_of_another_kind_replaces_the_value()
+    public void A_value_of_another_kind_reads_when_it_converts_exactly_and_a_set_of_another_kind_replaces_it()
     {
         using (var prefs = Open())
         {
@@ -93,16 +93,19 @@ public sealed class SqlitePreferencesTests : IDisposable
             prefs.SetFloat("Exp", 2.5f);
             prefs.SetInt("Sound", 1);
             prefs.SetString("Sound", "on");
+            prefs.SetInt("Big", 16_777_217);
         }
         using var reopened = Open();
-        Assert.Equal(0.3f, reopened.GetFloat("Music", 0.3f));
-        Assert.Equal("x", reopened.GetString("Music", "x"));
-        Assert.Equal(-1, reopened.GetInt("Gold", -1));
-        Assert.Equal(0f, reopened.GetFloat("Gold"));
+        Assert.Equal(1f, reopened.GetFloat("Music", 0.3f));
+        Assert.Equal("1", reopened.GetString("Music", "x"));
+        Assert.Equal(400, reopened.GetInt("Gold", -1));
+        Assert.Equal(400f, reopened.GetFloat("Gold"));
         Assert.Equal(7, reopened.GetInt("Exp", 7));
-        Assert.Equal("", reopened.GetString("Exp"));
+        Assert.Equal("2.5", reopened.GetString("Exp"));
         Assert.Equal(5, reopened.GetInt("Sound", 5));
         Assert.Equal("on", reopened.GetString("Sound"));
+        // No float holds 2^24 + 1.
+        Assert.Equal(-1f, reopened.GetFloat("Big", -1f));
         Assert.True(reopened.HasKey("Music"));
         Assert.False(reopened.HasKey("music"));
     }
@@ -170,7 +173,14 @@ public sealed class SqlitePreferencesTests : IDisposable
             Assert.Contains(DbPath, prefs.RecoveryNotice);
             Assert.Contains(aside, prefs.RecoveryNotice);
             Assert.DoesNotContain('\n', prefs.RecoveryNotice);
-            Assert.Empty(prefs.ReadAll());
+            Assert.True(prefs.Report is { Damaged: true });
+            if (damage == "scrambled page")
+            {
+                // Most of the rows still read; every one that does is carried over.
+                Assert.InRange(prefs.ReadAll().Count, 1000, 2000);
+                Assert.Equal(prefs.ReadAll().Count, prefs.Report!.RecoveredValues);
+            }
+            else Assert.Empty(prefs.ReadAll());
 
             Assert.Equal(damaged, File.ReadAllBytes(aside));
             Assert.Equal("stale log"u8.ToArray(), File.ReadAllBytes(aside + "-wal"));

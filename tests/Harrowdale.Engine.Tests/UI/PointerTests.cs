@@ -104,7 +104,7 @@ public sealed class PointerTests : UiFixture
         Record(MakeImage("item", panel.Transform, new(150, 150), new(100, 100)));
 
         Tap(A);
-        Assert.Empty(Log.FindAll(e => e.StartsWith("down") || e.StartsWith("click") || e.StartsWith("enter")));
+        Assert.Empty(Log.FindAll(e => e.StartsWith("down", StringComparison.Ordinal) || e.StartsWith("click", StringComparison.Ordinal) || e.StartsWith("enter", StringComparison.Ordinal)));
         group.Interactable = true;
         Tap(A);
         Assert.Contains("click:item", Log);

@@ -9,7 +9,11 @@ public abstract class UiFixture : IDisposable
     protected readonly Stage Stage = new();
     protected readonly List<string> Log = new();
 
-    public virtual void Dispose() => Stage.Dispose();
+    public virtual void Dispose()
+    {
+        Stage.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     protected Canvas MakeCanvas(string name = "Canvas", int sortingOrder = 0)
     {

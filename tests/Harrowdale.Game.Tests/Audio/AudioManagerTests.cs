@@ -22,7 +22,7 @@ public sealed class AudioManagerTests
         using var rig = new AudioRig();
         rig.Run(2.9);
         Assert.Single(rig.VoicesOf(-1));
-        Assert.Contains(rig.Backend.Voices, v => v.Clip.Name.StartsWith("00_") || v.Clip.Name.StartsWith("01_"));
+        Assert.Contains(rig.Backend.Voices, v => v.Clip.Name.StartsWith("00_", StringComparison.Ordinal) || v.Clip.Name.StartsWith("01_", StringComparison.Ordinal));
         AssertAllMuted(rig, true, "at 2.9 s");
 
         rig.Run(0.2);
@@ -57,13 +57,13 @@ public sealed class AudioManagerTests
             rig.Stage.Step(AudioRig.Frame);
             var voices = rig.Backend.Voices;
             for (; seen < voices.Count; seen++)
-                if (voices[seen].Clip.Name is var n && (n.StartsWith("00_") || n.StartsWith("01_")))
+                if (voices[seen].Clip.Name is var n && (n.StartsWith("00_", StringComparison.Ordinal) || n.StartsWith("01_", StringComparison.Ordinal)))
                     starts.Add((n, rig.Stage.Clock.Time, voices[seen].Clip.Length, voices[seen].Volume));
         }
 
         Assert.True(starts.Count >= 8, $"only {starts.Count} ambiences in {end} s");
-        Assert.Contains(starts, s => s.clip.StartsWith("00_"));
-        Assert.Contains(starts, s => s.clip.StartsWith("01_"));
+        Assert.Contains(starts, s => s.clip.StartsWith("00_", StringComparison.Ordinal));
+        Assert.Contains(starts, s => s.clip.StartsWith("01_", StringComparison.Ordinal));
         for (int i = 1; i < starts.Count; i++)
         {
             double gap = starts[i].at - starts[i - 1].at;
@@ -160,7 +160,7 @@ public sealed class AudioManagerTests
             int before = rig.Backend.Voices.Count;
             rig.Manager.PlayRandomSound(list);
             Assert.Equal(before + 1, rig.Backend.Voices.Count);
-            int id = int.Parse(rig.LastVoice.Clip.Name[..2]);
+            int id = int.Parse(rig.LastVoice.Clip.Name[..2], System.Globalization.CultureInfo.InvariantCulture);
             Assert.True(counts.ContainsKey(id), $"played clip {id}, not in the list");
             counts[id]++;
         }
@@ -179,7 +179,7 @@ public sealed class AudioManagerTests
         Assert.True(rig.VoicesOf(14).Single().Stopped, "watering still runs");
         Assert.True(rig.VoicesOf(2).Single().Stopped, "click still runs");
         Assert.False(rig.VoicesOf(-1).Single().Stopped, "music was stopped");
-        Assert.Contains(rig.Backend.Voices, v => !v.Stopped && (v.Clip.Name.StartsWith("00_") || v.Clip.Name.StartsWith("01_")));
+        Assert.Contains(rig.Backend.Voices, v => !v.Stopped && (v.Clip.Name.StartsWith("00_", StringComparison.Ordinal) || v.Clip.Name.StartsWith("01_", StringComparison.Ordinal)));
     }
 
     [Theory]

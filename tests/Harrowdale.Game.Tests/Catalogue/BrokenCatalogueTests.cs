@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Harrowdale.Core;
 
 namespace Harrowdale.Game.Tests.Catalogue;
@@ -26,9 +27,9 @@ public sealed class BrokenCatalogueTests
         Edit("duplicate piece in a room", "deco_rooms.json", "\"name\": \"Oak Table\"", "\"name\": \"Pine Table\"",
             "data/deco_rooms.json: room 1 \"Kitchen\": piece 1 \"Pine Table\": the name \"Pine Table\" is already used by piece 0 \"Pine Table\""),
         Edit("product text id beyond the table", "products.json", "\"name\": \"Popcorn\", \"idLanguage\": 116", "\"name\": \"Popcorn\", \"idLanguage\": 240",
-            "data/products.json: product 12 \"Popcorn\": text id 240 is beyond the text table (161 texts)"),
-        Edit("novelty text id beyond the table", "levels.json", "{\"icon\": \"juicer\", \"idName\": 85}", "{\"icon\": \"juicer\", \"idName\": 161}",
-            "data/levels.json: level 8: novelty 0: text id 161 is beyond the text table (161 texts)"),
+            "data/products.json: product 12 \"Popcorn\": text id 240 is beyond the text table (177 texts)"),
+        Edit("novelty text id beyond the table", "levels.json", "{\"icon\": \"juicer\", \"idName\": 85}", "{\"icon\": \"juicer\", \"idName\": 177}",
+            "data/levels.json: level 8: novelty 0: text id 177 is beyond the text table (177 texts)"),
         Edit("recipe product beyond the list", "machines.json", "{\"idProduct\": 13,", "{\"idProduct\": 27,",
             "data/machines.json: machine \"Machine_Dairy\": recipe 0: product 27 is beyond the product list (27 products)"),
         Edit("tutorial order product beyond the list", "orders.json", "{\"idProduct\": 10, \"countNeed\": 1}", "{\"idProduct\": 99, \"countNeed\": 1}",
@@ -61,7 +62,17 @@ public sealed class BrokenCatalogueTests
             int end = text.LastIndexOf(']');
             d.Write("levels.json", text[..first].TrimEnd().TrimEnd(',') + "\n  " + text[end..]);
         }, "data/levels.json: the level table has 1 entries"),
+        new("texts cut short under the field signs", d =>
+        {
+            string text = d.Read("texts.json");
+            int cut = text.IndexOf(",\n    {\"id\": 161,", StringComparison.Ordinal);
+            d.Write("texts.json", text[..cut] + "\n  ]\n}\n");
+        }, "data/texts.json: the sign of zone \"Field_A\" names text 161, beyond the text table (161 texts)"),
         new("no products", d => d.Write("products.json", "{ \"products\": [] }"), "data/products.json: the product list has 0 products"),
+        new("products cut short under the farm's kitchen and cherry trees", d => CutProducts(d, 22),
+            "data/products.json: zone \"Machine_Kitchen\" of the farm makes product 24, beyond the product list (22 products)"),
+        new("products cut short under the sheep folds' wool", d => CutProducts(d, 20),
+            "data/products.json: zone \"SheepFold\" of the farm makes product 20, beyond the product list (20 products)"),
         Edit("a text id that is not its position", "texts.json", "{\"id\": 44,", "{\"id\": 45,",
             "data/texts.json: text 44: \"id\" says 45 but the entry stands at position 44"),
         Edit("an empty text", "texts.json", "\"eng\": \"Not enough gems!\", \"vni\": \"Không đủ kim cương!\"", "\"eng\": \"Not enough gems!\", \"vni\": \"\"",
@@ -77,6 +88,35 @@ public sealed class BrokenCatalogueTests
         Edit("settings switch that is not a switch", "settings.json", "\"testDataa\": false", "\"testDataa\": 0",
             "data/settings.json: field \"testDataa\" must be true or false, not the number 0"),
     };
+
+    static readonly System.Text.Json.JsonDocumentOptions Commented = new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip };
+
+    /// <summary>
+    /// Keeps the first <paramref name="count"/> products and only the recipes that still fit them,
+    /// so that no table but the farm's plan names a product past the end.
+    /// </summary>
+    static void CutProducts(DataFolder d, int count)
+    {
+        var products = JsonNode.Parse(d.Read("products.json"), null, Commented)!;
+        var list = products["products"]!.AsArray();
+        while (list.Count > count) list.RemoveAt(list.Count - 1);
+        d.Write("products.json", products.ToJsonString());
+
+        var machines = JsonNode.Parse(d.Read("machines.json"), null, Commented)!;
+        var all = machines["machines"]!.AsArray();
+        foreach (var machine in all.ToArray())
+        {
+            var recipes = machine!["listProduce"]!.AsArray();
+            foreach (var recipe in recipes.ToArray())
+            {
+                bool fits = (int)recipe!["idProduct"]! < count
+                    && recipe["itemMaterials"]!.AsArray().All(m => (int)m!["id"]! < count);
+                if (!fits) recipes.Remove(recipe);
+            }
+            if (recipes.Count == 0) all.Remove(machine);
+        }
+        d.Write("machines.json", machines.ToJsonString());
+    }
 
     public static TheoryData<string> Breakages()
     {

@@ -62,7 +62,7 @@ public sealed class IconAndModelTests
             var go = prefab.Create();
             Assert.Equal(name, go.Name);
             var parts = go.GetComponentsInChildren<MeshRenderer>();
-            Assert.True(parts.Count() >= 1, $"model \"{name}\" has no parts");
+            Assert.True(parts.Count >= 1, $"model \"{name}\" has no parts");
             foreach (var r in parts)
                 Assert.True(r.Size.X > 0 && r.Size.Y > 0 && r.Size.Z > 0, $"model \"{name}\" has a flat or inside-out part");
             GameObject.DestroyImmediate(go);

@@ -25,6 +25,19 @@ public sealed class ShippedCatalogueTests
     }
 
     [Fact]
+    public void The_first_mission_asks_for_the_harvest_of_the_ripe_tutorial_field_before_the_sowing_it_counts()
+    {
+        // The tutorial field starts ripe, and only sowing counts for mission 0.
+        Assert.True(FarmNames.Zone(FarmNames.Field_A).IsTut);
+        var text = Data.language.data[Data.dataMission.listMission[0].idLanguage];
+        foreach (var (column, harvest, sow) in new[] { (text.eng, "Harvest", "sow"), (text.vni, "Thu hoạch", "gieo") })
+        {
+            int h = column.IndexOf(harvest, StringComparison.OrdinalIgnoreCase), s = column.IndexOf(sow, StringComparison.OrdinalIgnoreCase);
+            Assert.True(h >= 0 && s > h, $"mission 0 reads \"{column}\": it must ask to harvest ({harvest}) and then to sow ({sow})");
+        }
+    }
+
+    [Fact]
     public void Loading_changes_nothing_in_the_data_folder()
     {
         using var folder = new DataFolder();

@@ -11,9 +11,9 @@ namespace Harrowdale.Game.Tests.Commerce;
 /// </summary>
 public sealed class CustomerRig : IDisposable
 {
-    public CustomerRig(GameData? data = null, int level = 4, int mission = 9)
+    public CustomerRig(GameData? data = null, int level = 4, int mission = 9, Action<MemoryPreferences>? prepare = null)
     {
-        Rig = new OrderRig(data, level: level, mission: mission, firstOder: 1);
+        Rig = new OrderRig(data, level: level, mission: mission, firstOder: 1, prepare: prepare);
         Game.LoadFarm();
         Rig.WalkAway();
     }
@@ -42,6 +42,34 @@ public sealed class CustomerRig : IDisposable
         // The loading screen covers the popups until it has closed over the farm.
         Game.RunUntil(() => !Game.LoadingScreen.popup.IsShown, "the loading screen to close");
         Rig.StandAt(c.Transform.Position + new Vector3(0, 0, -0.8f));
+        Game.Run(0.6);
+    }
+
+    /// <summary>
+    /// The player walks the farmer into the customer with the keys, steering each frame the way a
+    /// player would, until the popup opens; fails after <paramref name="maxSeconds"/>.
+    /// </summary>
+    public void WalkInto(CustomerController c, double maxSeconds = 15)
+    {
+        Game.RunUntil(() => !Game.LoadingScreen.popup.IsShown, "the loading screen to close");
+        var input = Game.Stage.Input;
+        try
+        {
+            Game.RunUntil(() =>
+            {
+                var to = c.Transform.Position - GameManager.instance.player.Position;
+                input.SetKey(Key.D, to.X > 0.3f);
+                input.SetKey(Key.A, to.X < -0.3f);
+                input.SetKey(Key.W, to.Z > 0.3f);
+                input.SetKey(Key.S, to.Z < -0.3f);
+                return Popup.IsShown;
+            }, $"the popup of {c.GameObject.Name} to open as the farmer walks into it", maxSeconds);
+        }
+        finally
+        {
+            foreach (var k in new[] { Key.W, Key.A, Key.S, Key.D }) input.SetKey(k, false);
+        }
+        // The popup takes a moment to come up before its buttons answer.
         Game.Run(0.6);
     }
 

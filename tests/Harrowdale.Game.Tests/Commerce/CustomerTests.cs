@@ -230,6 +230,28 @@ public sealed class CustomerTests
     }
 
     [Fact]
+    public void With_the_hen_house_bought_a_later_customer_walks_to_its_place_and_the_farmer_walking_into_it_sells()
+    {
+        // The pen brings a walking surface of its own; the customers' way over the farm is still laid.
+        using var c = new CustomerRig(mission: 9, prepare: save => save.SetInt("UnlockItem" + FarmNames.HenHouse, 1));
+        Assert.NotNull(c.Game.Stage.FindActiveObject(FarmNames.HenHouse)?.GetComponentInChildren<Harrowdale.Farm.AnimalController>());
+        var customer = c.WaitForCustomer(maxSeconds: 16);
+        c.WaitUntilWaiting(customer);
+        Assert.True(customer.objListMaterial.ActiveSelf || customer.objNotiComplete.ActiveSelf, "no wish over the waiting customer");
+        c.Rig.StockFor(customer.oder);
+        double gold = PlayerPrefSave.Gold;
+
+        c.Rig.StandAt(FarmLayout.PlayerStart);
+        c.WalkInto(customer);
+        Assert.Same(customer, c.Panel.Customer);
+        c.Game.Click(c.SellButton);
+
+        Assert.Equal(gold + customer.oder.gold, PlayerPrefSave.Gold, 6);
+        Assert.Equal(StatusCustomer.GoHome, customer.CurrentStatus);
+        c.Game.RunUntil(() => !customer.GameObject.ActiveSelf, "the customer to reach the lane", 40);
+    }
+
+    [Fact]
     public void A_sale_short_of_stock_is_refused_and_the_customer_then_waits_without_a_time_limit_until_turned_away()
     {
         using var c = new CustomerRig(mission: 3);

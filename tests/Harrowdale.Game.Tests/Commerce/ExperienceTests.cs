@@ -38,7 +38,7 @@ public sealed class ExperienceTests
         Assert.True(expAfter == PlayerPrefSave.ExpCurrent, $"{what}: experience {PlayerPrefSave.ExpCurrent}, expected {expAfter}");
         Assert.True(log.Count(EventID.OnLevelUp) == levelAfter - level, $"{what}: {log.Count(EventID.OnLevelUp)} level-ups");
         Assert.Equal(bar, rig.Hud.txtExpLevel.Value);
-        Assert.Equal(levelAfter.ToString(), rig.Hud.txtLevel.Value);
+        Assert.Equal(levelAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Hud.txtLevel.Value);
         float need = float.Parse(bar.Split('/')[1], System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(Math.Clamp(expAfter / need, 0f, 1f), rig.Hud.imgFillLevel.FillAmount, 4);
     }

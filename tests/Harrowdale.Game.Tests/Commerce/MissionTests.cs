@@ -26,7 +26,7 @@ public sealed class MissionTests
     {
         using var rig = AtMission(0);
         Assert.True(Panel.popup.IsShown, "the mission card is not up after loading");
-        Assert.Equal("Sow the wheat field", Panel.txtDes.Value);
+        Assert.Equal("Harvest the ripe wheat, then sow the field again", Panel.txtDes.Value);
         Assert.Equal("0/6", Panel.txtNumberOf.Value);
         Assert.Same(Manager.targetMissionLookat[0], Panel.target);
 

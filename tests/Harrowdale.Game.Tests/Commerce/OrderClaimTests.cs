@@ -57,6 +57,31 @@ public sealed class OrderClaimTests : IDisposable
     }
 
     [Fact]
+    public void An_open_board_follows_stock_changes_in_every_row_but_a_waiting_one()
+    {
+        Open();
+        var second = _rig.Row(1);
+        var secondLine = second.listItemProducts[0];
+        int secondNeed = Board.oders[1].ProductNeed[0].countNeed;
+        _rig.Stock(0, Need);
+        Assert.Equal($"{Need}/{Need}", CountOf(Row.listItemProducts[0]));
+        Assert.Equal($"{Need}/{secondNeed}", CountOf(secondLine));
+        Assert.Same(Row.spr_enough, Row.btnClaim.GetComponent<Image>()!.Sprite);
+
+        // Delivering the first order spends the stock the second one was counting on.
+        _rig.Game.Click(Row.btnClaim.GameObject);
+        Assert.Equal($"0/{secondNeed}", CountOf(secondLine));
+        Assert.Equal(second.colorNotEnough, ColourOf(secondLine));
+        Assert.Same(second.spr_notEnough, second.btnClaim.GetComponent<Image>()!.Sprite);
+
+        // The first row waits behind its overlay: the next order shows when the wait ends.
+        Assert.True(Row.objNextOder.ActiveSelf);
+        _rig.Stock(0, 50);
+        Assert.True(Row.objNextOder.ActiveSelf, "a stock change cut the wait short");
+        Assert.Equal($"50/{secondNeed}", CountOf(secondLine));
+    }
+
+    [Fact]
     public void A_claim_hands_the_products_over_for_gold_and_experience_and_counts_for_the_delivery_mission()
     {
         Open();

@@ -26,6 +26,33 @@ public sealed class OrderHouseTests
         Assert.Equal(Vector3.One, house.Transform.LocalScale);
     }
 
+    [Fact]
+    public void Below_level_3_the_house_is_not_there_standing_or_walking_right_where_it_stands()
+    {
+        using var rig = new OrderRig(TwoSlots(), level: 2, mission: 9, firstOder: 1, farm: true);
+        var spot = rig.House.Transform.Position;
+
+        rig.StandAt(spot);
+        rig.Game.Run(2);
+        Assert.Equal(0, rig.Log.Count(EventID.OnShowUIOder));
+        Assert.False(rig.Board.popup.IsShown);
+
+        // Walking straight across the spot, nothing stands in the way.
+        rig.StandAt(spot + new Vector3(0, 0, -3));
+        var input = rig.Stage.Input;
+        input.SetKey(Key.W, true);
+        float widest = 0;
+        rig.Game.RunUntil(() =>
+        {
+            var at = GameManager.instance.player.Position;
+            widest = MathF.Max(widest, MathF.Abs(at.X - spot.X));
+            return at.Z > spot.Z + 3;
+        }, "the farmer to walk across the house's spot", 3);
+        input.SetKey(Key.W, false);
+        Assert.True(widest < 0.01f, $"the farmer was pushed {widest:0.00} aside where the house is not");
+        Assert.Equal(0, rig.Log.Count(EventID.OnShowUIOder));
+    }
+
     [Theory]
     [InlineData(5, false)]
     [InlineData(6, true)]

@@ -21,12 +21,14 @@ public sealed class OrderRig : IDisposable
         EventID.OnShowUICustomer, EventID.OnChangeMainUI, EventID.OnChangeGold,
     };
 
-    public OrderRig(GameData? data = null, int level = 1, int mission = 0, int firstOder = 0, bool farm = false, int seed = 4242)
+    public OrderRig(GameData? data = null, int level = 1, int mission = 0, int firstOder = 0, bool farm = false, int seed = 4242,
+        Action<MemoryPreferences>? prepare = null)
     {
         var save = new MemoryPreferences();
         save.SetInt("LevelCurrent", level);
         save.SetInt("IdMissionCurrent", mission);
         if (firstOder != 0) save.SetInt("FirstOder", firstOder);
+        prepare?.Invoke(save);
         Game = new TestGame(data ?? Data(), save, seed, boot: false);
         Log = new EventLog(Game.Stage, Logged);
         Game.Boot();

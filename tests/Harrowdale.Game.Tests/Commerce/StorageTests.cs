@@ -74,7 +74,7 @@ public sealed class StorageSellTests
         void AssertShows(int count)
         {
             Assert.Equal(count, panel.currentCount);
-            Assert.Equal(count.ToString(), panel.txtCount.Value);
+            Assert.Equal(count.ToString(System.Globalization.CultureInfo.InvariantCulture), panel.txtCount.Value);
             Assert.Equal($"{count}/{stock}", panel.txtCountFill.Value);
             Assert.Equal((float)count / stock, panel.imgFill.FillAmount, 5);
         }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Harrowdale.Content;
 using Harrowdale.Core;
 using Harrowdale.Effects;
@@ -95,6 +96,84 @@ public sealed class FieldTests
     }
 
     [Fact]
+    public void A_plot_is_worked_whenever_the_farmers_body_is_on_it_standing_still_or_crossing_it_in_one_step()
+    {
+        using var rig = new FieldRig(mission: 1);
+        var field = rig.Field(FarmNames.Field_B);
+        var plots = field.ListItemOnField;
+
+        // He stands still with his body only just on the plot's edge, and takes the step there.
+        rig.StandAtEdge(field);
+        var edge = plots[^1].Transform.Position + new Vector3(0, 0, -(FieldModels.PlotSize * 0.5f + 0.25f));
+        rig.StandAt(edge);
+        rig.Farmer.colliderAction!.SetActive(false);
+        rig.Press(Seed);
+        rig.Game.Run(0.1);
+        Assert.True(plots[^1].onTree, "standing still on the plot's edge did not sow it");
+
+        // A plot his body is on for a single physics step is sown as well.
+        var physics = rig.Stage.Physics;
+        rig.Farmer.Transform.Position = plots[0].Transform.Position;
+        long steps = physics.StepCount;
+        while (physics.StepCount == steps) rig.Game.Step();
+        rig.Farmer.Transform.Position = edge;
+        rig.Game.Run(0.1);
+        Assert.True(plots[0].onTree, "a plot crossed in one physics step was missed");
+    }
+
+    [Fact]
+    public void While_a_field_waits_for_plots_those_still_to_do_are_marked_on_the_ground()
+    {
+        using var rig = new FieldRig(mission: 3, gems: 50);
+        var field = rig.Field(FarmNames.Field_B);
+        var plots = field.ListItemOnField;
+        bool[] Marked() => plots.Select(p => p.objMark!.ActiveSelf).ToArray();
+        bool[] All(bool v) => plots.Select(_ => v).ToArray();
+
+        Assert.Equal(All(false), Marked());
+        rig.StandAtEdge(field);
+        Assert.Equal(All(false), Marked());
+        rig.Press(Seed);
+        // The seed bag out: every bare plot is waiting.
+        Assert.Equal(All(true), Marked());
+
+        rig.WalkOver(field, plots.Length - 1);
+        rig.WalkAway();
+        // One plot missed: the field does not grow, and the missed plot says so.
+        Assert.Equal(StatusField.free, field.currentStatus);
+        Assert.Equal(plots.Select((_, i) => i == plots.Length - 1).ToArray(), Marked());
+
+        rig.StandAtEdge(field);
+        rig.Press(Seed);
+        rig.StandOn(plots[^1]);
+        Assert.Equal(StatusField.growing, field.currentStatus);
+        Assert.Equal(All(false), Marked());
+
+        // Paid watering marks the plots still dry.
+        rig.StandAtEdge(field);
+        rig.Press(Water);
+        Assert.Equal(All(true), Marked());
+        rig.StandOn(plots[0]);
+        Assert.Equal(plots.Select((_, i) => i != 0).ToArray(), Marked());
+        rig.WalkOver(field);
+        rig.Game.RunUntil(() => field.currentStatus == StatusField.havest, "the watered field to ripen", 3);
+        Assert.Equal(All(false), Marked());
+
+        // A harvest left half done marks the crops still standing.
+        rig.Press(Harvest);
+        Assert.Equal(All(true), Marked());
+        rig.WalkOver(field, 2);
+        rig.WalkAway();
+        Assert.Equal(plots.Select((_, i) => i >= 2).ToArray(), Marked());
+
+        // The marks come from the save too.
+        rig.Relaunch(TimeSpan.FromSeconds(5));
+        field = rig.Field(FarmNames.Field_B);
+        plots = field.ListItemOnField;
+        Assert.Equal(plots.Select((_, i) => i >= 2).ToArray(), Marked());
+    }
+
+    [Fact]
     public void The_sowing_step_alone_only_changes_the_farmers_status()
     {
         using var rig = new FieldRig(mission: 1);
@@ -133,7 +212,7 @@ public sealed class FieldTests
         Assert.All(offers, m => Assert.False(m.isShowOne, $"{m.actionPlayer} hides the other offer"));
         Assert.Equal(AllActionPlayer.HarvestAds, rig.LastMessage.actionPlayer);
         Assert.Equal(new[] { Water, HarvestAds }, rig.VisibleButtons());
-        Assert.Equal(gems.ToString(), rig.Panel.listBtnAction[Water].Transform.GetChild(2).GameObject.GetComponent<Engine.Text>()!.Value);
+        Assert.Equal(gems.ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Panel.listBtnAction[Water].Transform.GetChild(2).GameObject.GetComponent<Engine.Text>()!.Value);
     }
 
     [Fact]
@@ -333,6 +412,11 @@ public sealed class FieldTests
         var field = rig.Field(FarmNames.Field_B);
         Assert.Equal(StatusField.growing, field.currentStatus);
         Assert.Equal(500f, field.time);
+
+        // And quit again at once: the first time away stays counted.
+        rig.Relaunch(TimeSpan.FromSeconds(100), settle: false);
+        field = rig.Field(FarmNames.Field_B);
+        Assert.Equal(400f, field.time);
     }
 
     [Theory]

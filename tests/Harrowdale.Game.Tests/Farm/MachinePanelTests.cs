@@ -182,6 +182,45 @@ public sealed class MachinePanelTests
         Assert.Equal(sounds + 3, rig.Game.SoundsPlayed(ItemUIMachine.SoundButton));
     }
 
+    [Fact]
+    public void A_product_finished_while_the_farmer_waits_at_the_machine_opens_its_panel_with_the_harvest_and_only_once()
+    {
+        using var rig = new MachineRig(stock: Plenty);
+        rig.Open(rig.Bakery);
+        var bread = rig.Row(0);
+        rig.Press(bread.btnProduce);
+        rig.Press(CloseButton(rig));
+        Assert.False(rig.PanelShown);
+
+        // He stays where he is; the loaf comes out of the oven.
+        rig.Game.RunUntil(() => rig.Bakery.listProduce[0].status == StatusMachine.harvest, "the bread to be done", 40);
+        rig.Game.Run(BaseUI.FadeSeconds + 0.1);
+        Assert.True(rig.PanelShown, "the finished bread was not offered to the farmer standing there");
+        Assert.Same(rig.Bakery, rig.Panel.Machine);
+        Assert.Equal(new[] { "harvest", "complete" }, Buttons(bread));
+
+        // With the panel open, the next product to finish leaves it as it is.
+        rig.Press(bread.btnHarvest);
+        rig.Press(bread.btnProduce);
+        int shown = rig.Log.Count(EventID.OnShowUIMachine);
+        var board = rig.Panel.popup.PopupShow!.Transform;
+        var grown = board.LocalScale;
+        rig.Game.RunUntil(() => rig.Bakery.listProduce[0].status == StatusMachine.harvest, "the second bread", 40);
+        Assert.Equal(shown + 1, rig.Log.Count(EventID.OnShowUIMachine));
+        Assert.Equal(grown, board.LocalScale);
+
+        // Away from the machine nothing opens.
+        rig.Refresh();
+        rig.Press(bread.btnHarvest);
+        rig.Press(bread.btnProduce);
+        Assert.Equal(StatusMachine.inProduce, rig.Bakery.listProduce[0].status);
+        rig.Press(CloseButton(rig));
+        rig.WalkAway();
+        rig.Game.RunUntil(() => rig.Bakery.listProduce[0].status == StatusMachine.harvest, "the third bread", 40);
+        rig.Game.Run(BaseUI.FadeSeconds + 0.1);
+        Assert.False(rig.PanelShown, "the panel opened for a farmer who had walked off");
+    }
+
     [Theory]
     [InlineData(59, 1)]
     [InlineData(60, 1)]

@@ -200,8 +200,8 @@ public sealed class MachineProductionTests
         using var rig = new MachineRig(stock: Plenty);
         var bakery = rig.Bakery;
         const string zone = FarmNames.Machine_Bakery;
-        // Key text, slot index, then x and z of the machine (4.5, 8.5), with no separators.
-        Assert.Equal("statusProduct04.58.5", Key(zone, "statusProduct0"));
+        // Key text, slot index, then x and z of the machine (-2.5, 10.5), with no separators.
+        Assert.Equal("statusProduct0-2.510.5", Key(zone, "statusProduct0"));
         Assert.Equal(bakery.KeyFollowPosition("statusProduct0"), Key(zone, "statusProduct0"));
         Assert.Null(rig.Saved(zone, "statusProduct0"));
 

@@ -24,6 +24,25 @@ public sealed class MachineRestoreTests
         return prefs;
     }
 
+    [Fact]
+    public void A_bakery_saved_at_its_old_place_takes_up_its_work_where_it_stands_now()
+    {
+        var prefs = SaveClosedAgo(40, 100);
+        var old = FarmLayout.TryFormer(Zone, out var p) ? p : throw new InvalidOperationException("the bakery never moved");
+        string at = SaveText.FormatFloat(old.X) + SaveText.FormatFloat(old.Z);
+        var clean = new MemoryPreferences();
+        foreach (var key in new[] { "CountPlayGame", "IdMissionCurrent", "LevelCurrent" }) clean.SetInt(key, prefs.GetInt(key, 0));
+        clean.SetString("TimeExit", prefs.GetString("TimeExit", ""));
+        prefs = clean;
+        prefs.SetFloat("TimeCooldown" + at, 100);
+        foreach (var (slot, status) in new[] { (0, "inProduce"), (1, "wait"), (2, "harvest") }) prefs.SetString("statusProduct" + slot + at, status);
+
+        using var rig = new MachineRig(MakeData(bread: 110), save: prefs);
+        Assert.Equal(new[] { "inProduce", "wait", "harvest" }, rig.Statuses(rig.Bakery).Select(MachineController.StatusName));
+        Assert.Equal(60f, rig.Bakery.time, 0.01f);
+        Assert.Equal("inProduce", rig.Saved(Zone, "statusProduct0"));
+    }
+
     // Slot 0 was running with 100 s left; the cake (120 s) and the pie (200 s) were queued behind it.
     [Theory]
     [InlineData(40, new[] { "inProduce", "wait", "wait" }, 60f)]
@@ -34,7 +53,7 @@ public sealed class MachineRestoreTests
     [InlineData(1000, new[] { "harvest", "harvest", "harvest" }, -1f)]
     public void A_machine_works_out_on_return_what_it_made_while_the_game_was_closed(int away, string[] expected, float left)
     {
-        using var rig = new MachineRig(save: SaveClosedAgo(away, 100, "inProduce", "wait", "wait"));
+        using var rig = new MachineRig(MakeData(bread: 110), save: SaveClosedAgo(away, 100, "inProduce", "wait", "wait"));
         var bakery = rig.Bakery;
 
         Assert.Equal(expected, rig.Statuses(bakery).Select(MachineController.StatusName));
@@ -67,7 +86,7 @@ public sealed class MachineRestoreTests
     [Fact]
     public void A_resumed_slot_finishes_on_its_own_and_the_queue_carries_on_in_slot_order()
     {
-        using var rig = new MachineRig(save: SaveClosedAgo(40, 100, "inProduce", "wait", "wait"));
+        using var rig = new MachineRig(MakeData(bread: 110), save: SaveClosedAgo(40, 100, "inProduce", "wait", "wait"));
         var bakery = rig.Bakery;
 
         rig.Game.Run(59.9);
@@ -81,7 +100,7 @@ public sealed class MachineRestoreTests
     [Fact]
     public void Saved_names_only_restore_a_state_anything_else_reads_as_idle()
     {
-        using var rig = new MachineRig(save: SaveClosedAgo(10, 0, "harvest", "Harvest", "3"));
+        using var rig = new MachineRig(MakeData(bread: 110), save: SaveClosedAgo(10, 0, "harvest", "Harvest", "3"));
         var bakery = rig.Bakery;
         Assert.Equal(new[] { StatusMachine.harvest, StatusMachine.none, StatusMachine.none }, rig.Statuses(bakery));
         Assert.False(bakery.isProducing);
@@ -157,7 +176,7 @@ public sealed class MachineRestoreTests
     [Fact]
     public void A_clock_set_back_adds_no_time_to_a_countdown()
     {
-        using var rig = new MachineRig(save: SaveClosedAgo(-500, 100, "inProduce"));
+        using var rig = new MachineRig(MakeData(bread: 110), save: SaveClosedAgo(-500, 100, "inProduce"));
         Assert.Equal(100f, rig.Bakery.time);
     }
 }

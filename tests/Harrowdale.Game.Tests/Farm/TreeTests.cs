@@ -268,6 +268,43 @@ public sealed class TreeOfferTests
     }
 
     [Fact]
+    public void A_tree_that_ripens_while_the_farmer_waits_under_it_puts_the_harvest_on_the_panel_at_once()
+    {
+        const int HarvestTreeButton = 6, FruitGemButton = 9;
+        using var rig = new TreeRig(TreeRig.Data(timeProduce: 5));
+        var tree = rig.Tree(FarmNames.Tree_Apple_1);
+        rig.StandUnder(tree);
+        var panel = UIController.instance.canvas!.GameObject.GetComponentInChildren<UIAction>()!;
+        Assert.True(panel.listBtnAction[FruitGemButton].GameObject.ActiveSelf, "the growing tree offers no skip");
+
+        rig.Game.RunUntil(() => tree.statusTree == StatusTree.havest, "the tree to ripen", 6);
+        Assert.True(panel.popup.IsShown);
+        var shown = panel.listBtnAction.Where(b => b.GameObject.ActiveSelf).ToArray();
+        Assert.Equal(new[] { panel.listBtnAction[HarvestTreeButton] }, shown);
+    }
+
+    [Fact]
+    public void A_tree_harvested_and_quit_before_its_first_tick_grows_its_whole_time_again()
+    {
+        using var rig = new TreeRig(TreeRig.Data(timeProduce: 1800), RipeSave(FarmNames.Tree_Apple_1));
+        var tree = rig.Tree(FarmNames.Tree_Apple_1);
+        rig.StandUnder(tree);
+        rig.StartHarvest(tree);
+        for (int i = 0; i <= tree.listFruitOnTree.Length; i++)
+        {
+            rig.Run(0.6);
+            rig.TapTree(tree);
+        }
+        Assert.Equal(StatusTree.growing, tree.statusTree);
+        Assert.Equal(1800f, rig.Game.Preferences.GetFloat(tree.KeyFollowPosition(TreeController.KeyTimeGrow), -1));
+
+        rig.Relaunch(TimeSpan.FromMinutes(10));
+        tree = rig.Tree(FarmNames.Tree_Apple_1);
+        Assert.Equal(StatusTree.growing, tree.statusTree);
+        Assert.Equal(1800f, tree.timeMax);
+    }
+
+    [Fact]
     public void Harvesting_in_the_area_prices_the_next_skip_from_the_full_growth_time()
     {
         using var rig = new TreeRig(TreeRig.Data(timeProduce: 1800), RipeSave(FarmNames.Tree_Apple_1));
@@ -375,7 +412,7 @@ public sealed class TreeHarvestTests
     }
 
     [Fact]
-    public void Taps_that_miss_the_tree_neither_shake_it_nor_drop_fruit()
+    public void A_press_anywhere_on_the_screen_counts_but_a_press_on_a_button_is_left_to_the_button()
     {
         using var rig = new TreeRig(TreeRig.Data(timeProduce: 2));
         var tree = rig.Tree(FarmNames.Tree_Apple_1);
@@ -383,19 +420,32 @@ public sealed class TreeHarvestTests
         rig.StandUnder(tree);
         rig.StartHarvest(tree);
 
-        var sky = new Vector2(20, rig.Stage.Screen.Height - 20);
-        var besideCrown = rig.CrownOnScreen(tree) + new Vector2(rig.Stage.Screen.Width * 0.3f, 0);
-        foreach (var at in new[] { sky, besideCrown })
-        {
-            rig.TapAt(at);
-            rig.Run(0.6);
-        }
+        // A button the HUD shows meanwhile: pressing it shakes nothing.
+        var hits = new List<RaycastResult>();
+        var button = rig.Stage.Ui.Canvases.SelectMany(c => c.GameObject.GetComponentsInChildren<Button>())
+            .First(b =>
+            {
+                if (!b.GameObject.ActiveInHierarchy) return false;
+                rig.Stage.Ui.Raycast(TestGame.CentreOf(b.GameObject), hits);
+                return hits.Count > 0 && hits[0].Graphic.GameObject.GetComponentInParent<Button>() == b;
+            });
+        rig.TapAt(TestGame.CentreOf(button.GameObject));
+        rig.Run(0.6);
         Assert.Equal(0, tree.idHarvest);
         Assert.Equal(0f, tree.rd);
-        Assert.All(tree.listFruitOnTree, f => Assert.True(f.ActiveSelf));
 
-        rig.TapTree(tree);
-        Assert.Equal(1, tree.idHarvest);
+        var sky = new Vector2(20, rig.Stage.Screen.Height - 20);
+        var besideCrown = rig.CrownOnScreen(tree) + new Vector2(rig.Stage.Screen.Width * 0.3f, 0);
+        int drops = 0;
+        foreach (var at in new[] { sky, besideCrown })
+        {
+            float before = tree.rd;
+            rig.TapAt(at);
+            Assert.NotEqual(before, tree.rd);
+            Assert.Equal(++drops, tree.idHarvest);
+            rig.Run(0.6);
+        }
+        Assert.False(tree.listFruitOnTree[0].ActiveSelf, "the first fruit still hangs after a drop");
     }
 
     [Fact]

@@ -75,7 +75,7 @@ public sealed class LanguageTests
         Assert.Equal("", manager.GetValueLanguage(id));
         Assert.Equal("", manager.GetValueLanguage(id));
         var line = Assert.Single(app.LogLines);
-        Assert.Contains(id.ToString(), line);
+        Assert.Contains(id.ToString(System.Globalization.CultureInfo.InvariantCulture), line);
         Assert.Equal("Sow", manager.GetValueLanguage(0));
     }
 

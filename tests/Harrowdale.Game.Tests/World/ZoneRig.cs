@@ -106,6 +106,7 @@ public sealed class ZoneRig : IDisposable
 
     public static GameObject PriceText(UnlockItem zone) => zone.objLock.Transform.GetChild(1).GameObject;
     public static GameObject LevelText(UnlockItem zone) => zone.objLock.Transform.GetChild(2).GameObject;
+    public static GameObject NameText(UnlockItem zone) => zone.objLock.Transform.GetChild(3).GameObject;
     public static string Lettering(GameObject label) => label.GetComponent<WorldLabel>()!.Value;
 
     public void Run(double seconds) => Game.Run(seconds);

@@ -123,6 +123,66 @@ public sealed class ZoneTests
         Assert.Equal(new[] { 1000f, 950f, 900f }, rig.Payments.Select(p => p.price));
     }
 
+    [Theory]
+    [InlineData(0, "Hen House", "Corn Field", "Second Sheep Fold")]
+    [InlineData(1, "Chuồng gà", "Ruộng ngô", "Chuồng cừu thứ hai")]
+    public void Every_sign_names_what_its_zone_opens_with_its_icon_above_the_price(int language, string henHouse, string cornField, string secondFold)
+    {
+        using var rig = new ZoneRig(r =>
+        {
+            PlayerPrefSave.LevelCurrent = 3;
+            PlayerPrefSave.IdLanguage = language;
+        });
+        rig.Farmer.Position = ZoneRig.Zone(HenHouse).Transform.Position + new Vector3(0, 0, -6);
+        rig.Run(0.5);
+        foreach (var (name, says, icon) in new[] { (HenHouse, henHouse, "hen_house"), (FarmNames.Field_C, cornField, "corn"), (FarmNames.SheepFold_2, secondFold, "sheep_fold") })
+        {
+            var zone = ZoneRig.Zone(name);
+            var label = ZoneRig.NameText(zone).GetComponent<WorldLabel>()!;
+            Assert.Equal(says, label.Value);
+            Assert.Equal(icon, label.icon?.Name);
+            Assert.True(label.Transform.Position.Y > ZoneRig.PriceText(zone).Transform.Position.Y, $"{name}: the name is not above the price");
+        }
+        // Drawn with its icon where the sign can be seen.
+        var hens = ZoneRig.NameText(ZoneRig.Zone(HenHouse)).GetComponent<WorldLabel>()!.text!;
+        Assert.True(hens.GameObject.ActiveInHierarchy, "the hen house's name is not on the screen");
+        var picture = hens.GetComponentInChildren<Image>()!;
+        Assert.True(picture.GameObject.ActiveInHierarchy && picture.Sprite != null, "the hen house's icon is not on the screen");
+
+        foreach (var plan in FarmNames.Zones)
+            Assert.False(string.IsNullOrEmpty(ZoneRig.Lettering(ZoneRig.NameText(ZoneRig.Zone(plan.Name)))), $"{plan.Name}'s sign says nothing of what it opens");
+    }
+
+    [Fact]
+    public void The_payment_stops_as_soon_as_the_farmer_steps_off_the_sign_even_inside_the_lot()
+    {
+        using var rig = new ZoneRig(r =>
+        {
+            PlayerPrefSave.LevelCurrent = 2;
+            PlayerPrefSave.Gold = 10000;
+        });
+        var zone = rig.StandIn(HenHouse);
+        rig.RunUntil(() => rig.Payments.Count == 1, "a first step");
+
+        // Beside the sign, still within the hen house's roped-off lot.
+        var aside = zone.Transform.Position + new Vector3(ZoneModels.PadSize * 0.5f + 0.6f, 0, 0);
+        Assert.True(MathF.Abs(aside.X - zone.Transform.Position.X) < ZoneModels.Footprint(ZoneKind.Animal).X * 0.5f);
+        // Facing the sign with his work collider out, as he is in a field: it reaches onto the pad.
+        rig.Farmer.Position = aside;
+        rig.Farmer.Rotation = MathUtil.LookRotation(new Vector3(-1, 0, 0));
+        var farmer = rig.Farmer.GameObject.GetComponent<PlayerController>()!;
+        farmer.colliderAction!.SetActive(true);
+        rig.Game.Step();
+        rig.Game.Step();
+        Assert.True(rig.Stage.Physics.AreTouching(farmer.colliderAction.GetComponent<Collider>()!, zone.collider!), "the work collider does not reach the pad");
+        float left = zone.price;
+        double gold = PlayerPrefSave.Gold;
+        rig.Run(1);
+        Assert.Equal(left, zone.price);
+        Assert.Equal(gold, PlayerPrefSave.Gold);
+        Assert.Null(zone.disposable);
+    }
+
     [Fact]
     public void A_visit_cut_short_resumes_from_the_saved_remainder_after_walking_off_and_after_a_restart()
     {

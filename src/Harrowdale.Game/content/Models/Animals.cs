@@ -13,18 +13,24 @@ public enum PenKind
 }
 
 /// <summary>
-/// Animal pens made of primitives: a yard fenced on three sides and open towards the farm (the pen's local +Z),
-/// a house in the back-right corner, a feeding trough along the right fence, the animals and a
-/// countdown bar over the yard. The fences, house and trough are solid and carved out of every
-/// walkable surface; the animals walk on the yard's own surface, which ends at the fence line.
+/// Animal pens made of primitives: a yard fenced all round, with a gate in the fence towards the farm
+/// (the pen's local +Z), a house in the back-right corner, a feeding trough along the right fence,
+/// the animals and a countdown bar over the yard. The fences, house and trough are solid and carved
+/// out of every walkable surface; the animals walk on the yard's own surface, which ends at the
+/// fence line and keeps clear of the gateway, so they never wander out.
 /// </summary>
 public static class AnimalModels
 {
     /// <summary>Half the yard across (local X) and deep (local Z), to the fence line.</summary>
     public const float HalfWidth = 3.7f;
     public const float HalfDepth = 3.1f;
-    /// <summary>How far the pen's area reaches past the fence.</summary>
-    public const float AreaMargin = 0.6f;
+    /// <summary>
+    /// How far the pen's area reaches past the fence: the farmer at the fence is in it, and the
+    /// lanes between neighbouring pens stay wider than he is, so walking them opens neither pen.
+    /// </summary>
+    public const float AreaMargin = 0.35f;
+    /// <summary>Half the gateway's width in the front fence: room for the farmer to walk through.</summary>
+    public const float GateHalf = 0.8f;
     public const float TimerHeight = 3.2f;
     const float FenceThickness = 0.15f;
 
@@ -46,6 +52,9 @@ public static class AnimalModels
         Wool => PenKind.Sheep,
         _ => throw new ArgumentOutOfRangeException(nameof(idProduct), $"No pen makes product {idProduct}."),
     };
+
+    /// <summary>Half the width of an animal of the kind, as it keeps from fences and walls.</summary>
+    public static float BodyRadius(PenKind kind) => Look.Of(kind).Radius;
 
     /// <summary>The icon of the harvest and skip buttons: what the pen gives.</summary>
     public static string HarvestIcon(PenKind kind) => kind switch
@@ -76,8 +85,13 @@ public static class AnimalModels
         var surface = root.AddComponent<NavSurface>();
         surface.Area = 0;
         surface.CellSize = 0.25f;
-        surface.AgentRadius = look.Radius;
+        // Walkers may stand anywhere on a free cell, so half a cell more keeps their bodies off the fence.
+        surface.AgentRadius = look.Radius + surface.CellSize * 0.5f;
         surface.Size = GroundSize(t, HalfWidth - FenceThickness, HalfDepth - FenceThickness);
+        // The gateway is the farmer's way in; the animals keep back from it.
+        var forward = Vector3.Transform(Vector3.UnitZ, t.Rotation);
+        surface.AddObstacle(t.TransformPoint(new Vector3(0, 0.5f, HalfDepth)), new Vector3(GateHalf * 2, 1, FenceThickness),
+            MathF.Atan2(forward.X, forward.Z) * MathUtil.Rad2Deg);
 
         var posProduct = SceneParts.Empty("posProduct", t, ProductCentre).Transform;
 
@@ -148,11 +162,13 @@ public static class AnimalModels
         FenceRun(pen, "Fence_Back", new Vector3(-w, 0, -d), new Vector3(w, 0, -d), look);
         FenceRun(pen, "Fence_Left", new Vector3(-w, 0, -d), new Vector3(-w, 0, d), look);
         FenceRun(pen, "Fence_Right", new Vector3(w, 0, -d), new Vector3(w, 0, d), look);
+        FenceRun(pen, "Fence_Front_L", new Vector3(-w, 0, d), new Vector3(-GateHalf, 0, d), look);
+        FenceRun(pen, "Fence_Front_R", new Vector3(GateHalf, 0, d), new Vector3(w, 0, d), look);
 
-        // The side towards the farm is open, so the farmer walks in among the animals and is
-        // never shut in when a pen appears around him; two tall gateposts with lanterns mark it.
+        // The gateway towards the farm lets the farmer in among the animals, and out again when a
+        // pen appears around him; two tall gateposts with lanterns mark it.
         float h = look.FenceHeight;
-        foreach (var x in new[] { -w, w })
+        foreach (var x in new[] { -GateHalf, GateHalf })
         {
             SceneParts.Part("Gatepost", pen, Primitive.Cube, look.Fence, new Vector3(x, h * 0.75f, d), new Vector3(0.2f, h * 1.5f, 0.2f));
             SceneParts.Part("Lantern", pen, Primitive.Sphere, Color.FromHex("#FFD36B"), new Vector3(x, h * 1.5f + 0.1f, d), new Vector3(0.22f, 0.22f, 0.22f));

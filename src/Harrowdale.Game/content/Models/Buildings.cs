@@ -112,6 +112,8 @@ public static class BuildingModels
         // The box is solid, so the farmer stops at it; the area around it is wider.
         var block = SceneParts.Empty("Block", model.Transform, new Vector3(0, 0.45f, 0)).AddComponent<BoxCollider>();
         block.Size = new Vector3(1.6f, 0.9f, 1.1f);
+        // Customers on their way in walk round it too.
+        block.GameObject.AddComponent<NavObstacle>();
 
         var chest = root.AddComponent<ChestOnMap>();
         chest.chest = b;

@@ -15,15 +15,20 @@ public static class CustomerModels
 {
     public const float Speed = 2.8f;
     public const float BubbleHeight = 3.05f;
+    /// <summary>The navigation area of the customers' way over the farm (the pens' yards are area 0).</summary>
+    public const int WalkArea = 1;
+    /// <summary>The solid body's radius: a little more than half the shoulders' width.</summary>
+    public const float BodyRadius = 0.4f;
 
-    /// <summary>The colours a customer's top may take.</summary>
+    /// <summary>The colours a customer's top may take: none near the farmer's red shirt.</summary>
     public static readonly Color[] Tops =
     {
-        Color.FromHex("#E07A5F"), Color.FromHex("#3D85C6"), Color.FromHex("#8E7CC3"),
+        Color.FromHex("#3FA7A0"), Color.FromHex("#3D85C6"), Color.FromHex("#8E7CC3"),
         Color.FromHex("#6AA84F"), Color.FromHex("#F6B26B"), Color.FromHex("#C27BA0"),
     };
 
-    static readonly Color[] Bottoms = { Color.FromHex("#4A5A7A"), Color.FromHex("#6B4F3A"), Color.FromHex("#3F6B4A"), Color.FromHex("#7A3F5A") };
+    // No denim blue: that is the farmer's.
+    static readonly Color[] Bottoms = { Color.FromHex("#8A8478"), Color.FromHex("#6B4F3A"), Color.FromHex("#3F6B4A"), Color.FromHex("#7A3F5A") };
     static readonly Color[] Skins = { Color.FromHex("#F1C27D"), Color.FromHex("#E0AC69"), Color.FromHex("#C68642"), Color.FromHex("#FFDBAC") };
     static readonly Color[] Hairs = { Color.FromHex("#6B4423"), Color.FromHex("#2B2118"), Color.FromHex("#D9A54B"), Color.FromHex("#A0522D"), Color.FromHex("#B8B8B8") };
     static readonly Color Ink = Color.FromHex("#2B2118");
@@ -50,6 +55,7 @@ public static class CustomerModels
         agent.Acceleration = 6f;
         agent.AngularSpeed = 300f;
         agent.StoppingDistance = 0.1f;
+        agent.AreaMask = 1 << WalkArea;
 
         var anim = root.AddComponent<Animator>();
         // An idle action plays out, then the customer stands again.
@@ -59,6 +65,14 @@ public static class CustomerModels
         area.IsTrigger = true;
         area.Center = new Vector3(0, 0.9f, 0);
         area.Radius = 1.1f;
+
+        // A solid body: the farmer walks up to a customer, never into it.
+        var solid = root.AddComponent<SphereCollider>();
+        solid.Center = new Vector3(0, 0.9f, 0);
+        solid.Radius = BodyRadius;
+        var space = root.AddComponent<PersonalSpace>();
+        space.agent = agent;
+        space.radius = BodyRadius;
 
         bool skirt = look % 2 == 1;
         var skin = Skins[look % Skins.Length];
@@ -149,10 +163,10 @@ public static class CustomerModels
 
         switch (look % 4)
         {
-            case 0: // straw sun hat
-                SceneParts.Part("Brim", t, Primitive.Cylinder, Color.FromHex("#E3C26A"), new Vector3(0, 0.17f, 0), new Vector3(0.72f, 0.04f, 0.72f));
-                SceneParts.Part("Crown", t, Primitive.Cylinder, Color.FromHex("#E3C26A"), new Vector3(0, 0.27f, 0), new Vector3(0.4f, 0.2f, 0.4f));
-                SceneParts.Part("Band", t, Primitive.Cylinder, Color.FromHex("#5B8DD9"), new Vector3(0, 0.21f, 0), new Vector3(0.41f, 0.05f, 0.41f));
+            case 0: // knitted bobble hat; the straw hat is the farmer's alone
+                SceneParts.Part("Beanie", t, Primitive.Sphere, Color.FromHex("#5B6EE1"), new Vector3(0, 0.1f, -0.01f), new Vector3(0.44f, 0.3f, 0.43f));
+                SceneParts.Part("Cuff", t, Primitive.Cylinder, Color.FromHex("#F4F1EA"), new Vector3(0, 0.05f, -0.01f), new Vector3(0.45f, 0.07f, 0.44f));
+                SceneParts.Part("Bobble", t, Primitive.Sphere, Color.FromHex("#F4F1EA"), new Vector3(0, 0.28f, -0.01f), new Vector3(0.13f, 0.13f, 0.13f));
                 break;
             case 1: // headscarf with a knot
                 SceneParts.Part("Scarf", t, Primitive.Sphere, Color.FromHex("#E84A5F"), new Vector3(0, 0.09f, -0.02f), new Vector3(0.45f, 0.3f, 0.42f));

@@ -22,7 +22,7 @@ public static class FarmLayout
         [FarmNames.MainHouse] = new(0, 17, 180),
         [FarmNames.StorageHouse] = new(-9.5f, 13, 150),
         [FarmNames.OderHouse] = new(9.5f, 13, 210),
-        [FarmNames.TreasureChest] = new(-3.5f, -9.5f),
+        [FarmNames.TreasureChest] = new(-2.5f, -9.5f),
 
         // Fields, 6 plots each, in rows to the west.
         [FarmNames.Field_A] = new(-7.5f, 2.5f),
@@ -55,7 +55,7 @@ public static class FarmLayout
         [FarmNames.Tree_Cherry_2] = new(26.5f, -15.5f),
 
         // Machines along the north edge.
-        [FarmNames.Machine_Bakery] = new(4.5f, 8.5f, 180),
+        [FarmNames.Machine_Bakery] = new(-2.5f, 10.5f, 180),
         [FarmNames.Machine_Dairy] = new(17.5f, 12.5f, 180),
         [FarmNames.Machine_Popcorn] = new(23.5f, 12.5f, 180),
         [FarmNames.Machine_Juicer] = new(29.5f, 12.5f, 180),
@@ -64,6 +64,22 @@ public static class FarmLayout
         [FarmNames.Machine_Kitchen] = new(-29.5f, 12.5f, 180),
         [FarmNames.Machine_Jam] = new(29.5f, 19.5f, 180),
     };
+
+    /// <summary>
+    /// Places that have moved, with where they stood before: a save made there still holds the
+    /// object's state under the old place, and the object takes it over at its new one.
+    /// </summary>
+    static readonly Dictionary<string, Place> Former = new(StringComparer.Ordinal)
+    {
+        // Out of the squeeze between the hen house and the order house, clear of the customers.
+        [FarmNames.Machine_Bakery] = new(4.5f, 8.5f, 180),
+    };
+
+    /// <summary>Where the named place stood before it moved; false for a place that never moved.</summary>
+    public static bool TryFormer(string name, out Place place) => Former.TryGetValue(name, out place);
+
+    /// <summary>Half the ground's width: the farm runs from −40 to 40 on both axes.</summary>
+    public const float GroundHalf = 40;
 
     /// <summary>Where the farmer appears when the farm loads.</summary>
     public static readonly Vector3 PlayerStart = new(0, 0, 0);

@@ -32,6 +32,9 @@ public static class FieldModels
     static readonly Color Sprout = Color.FromHex("#7CC653");
     static readonly Color Leaf = Color.FromHex("#4E9E35");
     static readonly Color LeafDark = Color.FromHex("#3B7E2A");
+    static readonly Color MarkColor = Color.FromHex("#FFE066");
+    static readonly Color MarkTop = Color.FromHex("#FF8A3D");
+    const float MarkWidth = 0.12f, MarkHeight = 0.06f, MarkY = 0.15f;
 
     /// <summary>
     /// A whole field at <paramref name="position"/>: the field's area, <paramref name="plots"/> plots
@@ -87,11 +90,33 @@ public static class FieldModels
         var item = plot.AddComponent<ItemOnField>();
         item.objStatus = new[] { young, ripe };
         item.isTut = isTut;
+        item.objMark = Mark(t);
         var area = plot.AddComponent<BoxCollider>();
         area.IsTrigger = true;
         area.Center = new Vector3(0, 1, 0);
         area.Size = new Vector3(PlotSize, 2, PlotSize);
         return item;
+    }
+
+    /// <summary>
+    /// A bright frame round the soil and a peg in its middle: the field is waiting for this plot.
+    /// Hidden until the field asks for it.
+    /// </summary>
+    static GameObject Mark(Transform plot)
+    {
+        var mark = SceneParts.Empty("objMark", plot, Vector3.Zero);
+        var t = mark.Transform;
+        float h = PlotSize * 0.5f - MarkWidth * 0.5f;
+        var along = new Vector3(PlotSize, MarkHeight, MarkWidth);
+        var across = new Vector3(MarkWidth, MarkHeight, PlotSize);
+        SceneParts.Part("Mark_N", t, Primitive.Cube, MarkColor, new Vector3(0, MarkY, h), along);
+        SceneParts.Part("Mark_S", t, Primitive.Cube, MarkColor, new Vector3(0, MarkY, -h), along);
+        SceneParts.Part("Mark_W", t, Primitive.Cube, MarkColor, new Vector3(-h, MarkY, 0), across);
+        SceneParts.Part("Mark_E", t, Primitive.Cube, MarkColor, new Vector3(h, MarkY, 0), across);
+        SceneParts.Part("Peg", t, Primitive.Cylinder, MarkColor, new Vector3(0, 0.35f, 0), new Vector3(0.12f, 0.5f, 0.12f));
+        SceneParts.Part("PegTop", t, Primitive.Sphere, MarkTop, new Vector3(0, 0.66f, 0), new Vector3(0.26f, 0.26f, 0.26f));
+        mark.SetActive(false);
+        return mark;
     }
 
     /// <summary>Four logs round the plots, with lighter cut ends at the corners.</summary>

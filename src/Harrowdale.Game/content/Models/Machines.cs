@@ -26,8 +26,12 @@ internal static class MachineModels
 
     /// <summary>The solid part the farmer walks round: body and tray.</summary>
     public static readonly Vector3 BodyCenter = new(0, 1, 0.3f), BodySize = new(2.6f, 2, 2.8f);
-    /// <summary>The area that opens the panel: the body with a margin of about a metre and a half in front.</summary>
-    public static readonly Vector3 AreaCenter = new(0, 1, 0.55f), AreaSize = new(4.6f, 2, 5.1f);
+    /// <summary>
+    /// The area that opens the panel: the ground in front of the tray, about a metre and a half
+    /// deep and a little wider than the machine. It reaches neither round the sides nor behind, so
+    /// walking past a machine does not open it.
+    /// </summary>
+    public static readonly Vector3 AreaCenter = new(0, 1, 2.1f), AreaSize = new(3.2f, 2, 2.4f);
 
     static readonly Dictionary<string, Action<Transform, Rig>> Builders = new(StringComparer.Ordinal)
     {

@@ -16,7 +16,9 @@ internal static class FarmScene
         sun.Transform.LocalEulerAngles = new Vector3(50, 30, 0);
         sun.AddComponent<DirectionalLight>();
 
-        SceneParts.Part("Ground", null, Primitive.Plane, Color.FromHex("#6FA84A"), Vector3.Zero, new Vector3(80, 1, 80));
+        float ground = FarmLayout.GroundHalf * 2;
+        SceneParts.Part("Ground", null, Primitive.Plane, Color.FromHex("#6FA84A"), Vector3.Zero, new Vector3(ground, 1, ground));
+        FarmBoundary.Build();
 
         var player = BuildFarmerAndCameras();
         EffectTemplates.Build();

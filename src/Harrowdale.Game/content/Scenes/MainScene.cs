@@ -28,6 +28,7 @@ internal static class MainScene
         BuyMore.Build();
 
         new GameObject("DataManager").AddComponent<DataManager>();
+        new GameObject("SaveNotices").AddComponent<SaveNotices>();
         DecoPanel.Build(scene);
         AddJoystick(scene);
     }

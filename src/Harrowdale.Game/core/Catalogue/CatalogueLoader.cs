@@ -150,6 +150,15 @@ public static class CatalogueLoader
             }
             _textCount = items.Length;
             if (_textCount == 0) throw f.Error("the text table is empty");
+            // Every sign of the farm says what its zone opens, from this table.
+            foreach (var zone in FarmNames.Zones)
+            {
+                if (!ZoneSigns.Has(zone.Name)) throw f.Error($"zone \"{zone.Name}\" of the farm has no sign text");
+                var sign = ZoneSigns.Of(zone.Name);
+                if ((uint)sign.IdName >= (uint)_textCount)
+                    throw f.Error($"the sign of zone \"{zone.Name}\" names text {sign.IdName}, beyond the text table ({_textCount} texts)");
+                if (!IconLibrary.Has(sign.Icon)) throw f.Error($"the sign of zone \"{zone.Name}\" shows the unknown icon \"{sign.Icon}\"");
+            }
         }
 
         void ReadProducts(CatalogueFile f)
@@ -190,6 +199,23 @@ public static class CatalogueLoader
             }
             if (items.Length < MinProducts)
                 throw f.Error($"the product list has {items.Length} products; the game names products 0, 8, 9 and 10, so it needs at least {MinProducts}");
+            PlanProducts(f, items.Length);
+        }
+
+        /// <summary>
+        /// Every product the farm's plan names (what a field grows, a pen makes and eats, a tree
+        /// bears, a machine's zone stands for) must be in the list; a save that owns such a zone
+        /// would otherwise stop the farm halfway through loading.
+        /// </summary>
+        static void PlanProducts(CatalogueFile f, int count)
+        {
+            foreach (var zone in FarmNames.Zones)
+            {
+                if ((uint)zone.IdProduct >= (uint)count)
+                    throw f.Error($"zone \"{zone.Name}\" of the farm makes product {zone.IdProduct}, beyond the product list ({count} products)");
+                if (zone.Kind == ZoneKind.Animal && (uint)zone.IdFood >= (uint)count)
+                    throw f.Error($"zone \"{zone.Name}\" of the farm feeds on product {zone.IdFood}, beyond the product list ({count} products)");
+            }
         }
 
         void ReadMissions(CatalogueFile f)

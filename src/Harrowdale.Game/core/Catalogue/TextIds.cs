@@ -26,6 +26,19 @@ public static class TextIds
     /// <summary>Followed by a blank and a time: the order slot's next-order countdown.</summary>
     public const int NextOrderIn = 103;
 
+    /// <summary>Followed by a blank and one of the next four: the save's writes are failing.</summary>
+    public const int SaveFailing = 169;
+    public const int SaveDiskFull = 170;
+    public const int SaveReadOnly = 171;
+    public const int SaveInUse = 172;
+    public const int SaveWriteFailed = 173;
+    /// <summary>After a failure: the save takes writes again.</summary>
+    public const int SaveWorksAgain = 174;
+    /// <summary>Followed by a blank and a count: a damaged save was set aside and this much recovered.</summary>
+    public const int SaveRecovered = 175;
+    /// <summary>Followed by a blank and a count: stored values that could not be read.</summary>
+    public const int SaveUnreadable = 176;
+
     // Static panel labels.
     public const int Level = 0;
     public const int Gold = 1;
@@ -90,4 +103,31 @@ public static class TextIds
     public const int InStock = 100;
     public const int Materials = 101;
     public const int Ready = 102;
+
+    // What a zone's sign says it opens.
+    public const int HenHouse = 74;
+    public const int Bakery = 75;
+    public const int CowBarn = 79;
+    public const int AppleTree = 81;
+    public const int Dairy = 82;
+    public const int PopcornMaker = 84;
+    public const int Juicer = 85;
+    public const int SugarMill = 86;
+    public const int OrangeTree = 87;
+    public const int SheepFold = 88;
+    public const int Loom = 89;
+    public const int SoupKitchen = 90;
+    public const int CherryTree = 91;
+    public const int JamMaker = 92;
+    public const int SecondHenHouse = 94;
+    public const int SecondCowBarn = 95;
+    public const int SecondSheepFold = 96;
+    public const int WheatField = 161;
+    public const int CornField = 162;
+    public const int CarrotField = 163;
+    public const int SugarcaneField = 164;
+    public const int TomatoField = 165;
+    public const int PotatoField = 166;
+    public const int PumpkinField = 167;
+    public const int StrawberryField = 168;
 }

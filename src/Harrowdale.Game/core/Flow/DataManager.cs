@@ -24,6 +24,8 @@ public sealed class DataManager : Component
     public string[] listnameCustomer = Array.Empty<string>();
     /// <summary>The texts; the language manager is the one that reads them.</summary>
     public ExcelLanguage language = new();
+    /// <summary>Saved values found at boot that the game cannot read (kept as they were): a counter or balance that is no number.</summary>
+    public readonly List<string> unreadableAtBoot = new();
     /// <summary>When true, every launch tops up every product by 50.</summary>
     public bool testDataa;
 
@@ -32,18 +34,40 @@ public sealed class DataManager : Component
         instance = this;
         TakeCatalogue();
 
-        if (PlayerPrefSave.CountPlayGame == 0)
-        {
-            PlayerPrefSave.Gem = 5;
-            PlayerPrefSave.Gold = 400;
-            PlayerPrefSave.TimeTotalIdleDeco = PlayerPrefSave.TimeNow;
-        }
-        PlayerPrefSave.CountPlayGame += 1;
+        CountLaunch();
 
         if (testDataa)
         {
             for (int i = 0; i < dataProduct.listProduct.Count; i++) PlayerPrefSave.ChangeTotalProduct(i, 50);
         }
+    }
+
+    /// <summary>
+    /// Seeds a first launch and counts this one, in one go. Only a counter that reads 0 (or is
+    /// missing) is a first launch; one that is stored but cannot be read is left as it is, and so
+    /// is the farm: a save never loses its balances to the seed.
+    /// </summary>
+    void CountLaunch()
+    {
+        using var save = PlayerPrefSave.Batch();
+        if (!PlayerPrefSave.BalanceReadable("Gold")) unreadableAtBoot.Add("Gold");
+        if (!PlayerPrefSave.BalanceReadable("Gem")) unreadableAtBoot.Add("Gem");
+        if (!PlayerPrefSave.TryReadCountPlayGame(out int count, out bool stored))
+        {
+            if (stored)
+            {
+                unreadableAtBoot.Add("CountPlayGame");
+                return;
+            }
+            count = 0;
+        }
+        if (count == 0)
+        {
+            PlayerPrefSave.Gem = 5;
+            PlayerPrefSave.Gold = 400;
+            PlayerPrefSave.TimeTotalIdleDeco = PlayerPrefSave.TimeNow;
+        }
+        PlayerPrefSave.CountPlayGame = count + 1;
     }
 
     protected override void Start()

@@ -14,6 +14,12 @@ public static class PlayerPrefSave
 
     static IPreferences Prefs => Stage.Current.Preferences;
 
+    /// <summary>
+    /// Starts a batch: the values set until it is disposed reach the save together, so a player's
+    /// action that changes several of them is never half saved.
+    /// </summary>
+    public static PreferencesBatch Batch() => Prefs.Batch();
+
     // ---- scalar values ----
 
     /// <summary>Number of launches; 0 until the first launch has been counted.</summary>
@@ -22,6 +28,20 @@ public static class PlayerPrefSave
         get => Prefs.GetInt("CountPlayGame", 0);
         set => Prefs.SetInt("CountPlayGame", value);
     }
+
+    /// <summary>
+    /// The launch counter, when it can be read. A counter that is stored but unreadable is not a
+    /// first launch: false then, and <paramref name="stored"/> true.
+    /// </summary>
+    public static bool TryReadCountPlayGame(out int count, out bool stored)
+    {
+        stored = Prefs.HasKey("CountPlayGame");
+        return Prefs.TryGetInt("CountPlayGame", out count);
+    }
+
+    /// <summary>True when the balance is missing or reads as a number; false for a stored value that does not.</summary>
+    public static bool BalanceReadable(string key) =>
+        !Prefs.HasKey(key) || SaveText.TryParseDouble(Prefs.GetString(key, "\0"), out _);
 
     public static double Gold
     {
@@ -207,7 +227,7 @@ public static class PlayerPrefSave
         // The game only writes numbers here; anything else (a hand-edited save) falls back to the
         // starting balance rather than stopping the game.
         if (SaveText.TryParseDouble(Prefs.GetString(key, defaultText), out double value)) return value;
-        SaveText.TryParseDouble(defaultText, out value);
+        _ = SaveText.TryParseDouble(defaultText, out value);
         return value;
     }
 }

@@ -1,3 +1,4 @@
+using Harrowdale.Content;
 using Harrowdale.Ads;
 using Harrowdale.Core;
 using Harrowdale.Effects;
@@ -32,6 +33,22 @@ public sealed class PenFeedingTests
         Assert.False(rig.HenHouse.playerOnField);
     }
 
+    [Theory]
+    [InlineData(FarmNames.HenHouse, new[] { 19 })]
+    [InlineData(FarmNames.CowBarn, new[] { 15, 16, 17 })]
+    [InlineData(FarmNames.SheepFold, new int[0])]
+    public void Hens_cluck_and_cows_moo_as_the_farmer_walks_in_but_a_sheep_fold_stays_quiet(string zone, int[] sounds)
+    {
+        using var rig = new PenRig(food: 2);
+        int[] all = { 15, 16, 17, 19 };
+        var before = all.ToDictionary(id => id, rig.Game.SoundsPlayed);
+        rig.StandAtPen(rig.PenOf(zone));
+        Assert.True(rig.PenOf(zone).playerOnField, $"the farmer is not in the {zone}'s area");
+        var played = all.Where(id => rig.Game.SoundsPlayed(id) > before[id]).ToList();
+        Assert.True(played.All(sounds.Contains), $"the {zone} played sound(s) {string.Join(", ", played)}");
+        Assert.Equal(sounds.Length == 0 ? 0 : 1, all.Sum(id => rig.Game.SoundsPlayed(id) - before[id]));
+    }
+
     [Fact]
     public void Feeding_with_enough_food_takes_the_need_from_stock_wakes_the_animals_and_starts_the_countdown()
     {
@@ -58,8 +75,8 @@ public sealed class PenFeedingTests
             Assert.False(animal.isPauseMove, $"{a.Name} still dozes after feeding");
             Assert.False(animal.fxSleep!.ActiveSelf, $"{a.Name} still shows its Zzz");
         }
-        // Outside the feeding mission the skips wait for the farmer's next visit.
-        Assert.Equal(new[] { "hide" }, rig.Buttons);
+        // The farmer still stands at the pen: the growing pen's step, its two skips, comes at once.
+        Assert.Equal(new[] { "hide", "ReduceTimeAnimalGem", "ReduceTimeAnimalAds" }, rig.Buttons);
         var post = Assert.Single(rig.MissionPosts);
         Assert.Equal((AnimalController.MissionFeed, 1), (post.id, post.count));
         Assert.Empty(rig.Offers);

@@ -60,6 +60,24 @@ public sealed class PenSaveTests
     }
 
     [Fact]
+    public void A_pen_fed_and_quit_before_its_first_tick_still_waits_its_whole_time()
+    {
+        using var rig = new PenRig(mission: 5, food: 3, data: PenRig.Data(eggTime: 130));
+        rig.Feed();
+        Assert.Equal(StatusAnimal.grow, rig.HenHouse.status);
+        Assert.Equal(130f, rig.Save.GetFloat(TimeKey, -1));
+
+        rig.Relaunch(TimeSpan.FromSeconds(30), settle: false);
+        Assert.Equal(StatusAnimal.grow, rig.HenHouse.status);
+        Assert.Equal(100f, rig.HenHouse.time);
+
+        // Quit again before the restored countdown's first tick: the first time away stays counted.
+        rig.Relaunch(TimeSpan.FromSeconds(30), settle: false);
+        Assert.Equal(StatusAnimal.grow, rig.HenHouse.status);
+        Assert.Equal(70f, rig.HenHouse.time);
+    }
+
+    [Fact]
     public void A_restored_pen_that_finishes_with_the_farmer_there_offers_the_harvest()
     {
         using var rig = LeftGrowing();
@@ -84,7 +102,7 @@ public sealed class PenSaveTests
         save.SetInt("IdMissionCurrent", 5);
         save.SetInt("CountPlayGame", 1);
         save.SetString(StatusKey, saved);
-        save.SetFloat(TimeKey, 500);
+        save.SetFloat(TimeKey, 50);
         PenRig.UnlockPens(save);
         using var rig = new PenRig(save: save, boot: false);
         rig.Start(settle: false);
@@ -92,7 +110,7 @@ public sealed class PenSaveTests
         Assert.Equal(expected, rig.HenHouse.status);
         Assert.Equal(expected.ToString(), save.GetString(StatusKey, ""));
         Assert.Equal(expected == StatusAnimal.harvest ? 3 : 0, rig.HenHouse.listProductHarvest.Count);
-        if (expected == StatusAnimal.grow) Assert.Equal(500f, rig.HenHouse.time);
+        if (expected == StatusAnimal.grow) Assert.Equal(50f, rig.HenHouse.time);
     }
 
     [Fact]

@@ -21,7 +21,7 @@ internal static class FarmCustomers
 
     public static CustomerManager Build()
     {
-        EnsureWalkableFarm();
+        LayWalkableFarm();
         var root = new GameObject("CustomerManager");
         root.SetActive(false);
         var t = root.Transform;
@@ -48,13 +48,16 @@ internal static class FarmCustomers
         return manager;
     }
 
-    /// <summary>Walkers need a surface over the whole farm; whoever builds first lays it, the others use it.</summary>
-    static void EnsureWalkableFarm()
+    /// <summary>
+    /// The customers' surface over the whole farm, on an area of its own: the pens lay their yards
+    /// first, and those belong to the animals alone.
+    /// </summary>
+    static void LayWalkableFarm()
     {
-        if (NavWorld.Current.Surfaces.Count > 0) return;
         var go = new GameObject("NavSurface");
         var surface = go.AddComponent<NavSurface>();
-        surface.Size = new Vector2(80, 80);
+        surface.Area = CustomerModels.WalkArea;
+        surface.Size = new Vector2(FarmLayout.GroundHalf * 2, FarmLayout.GroundHalf * 2);
         surface.CellSize = 0.5f;
         surface.AgentRadius = 0.35f;
     }

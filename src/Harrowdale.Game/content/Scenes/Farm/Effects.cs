@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Harrowdale.Core;
 using Harrowdale.Effects;
@@ -268,6 +269,6 @@ internal static class EffectTemplates
         r.CastShadows = false;
     }
 
-    static string ToHex(Color c) =>
-        "#" + ((int)MathF.Round(c.R * 255)).ToString("X2") + ((int)MathF.Round(c.G * 255)).ToString("X2") + ((int)MathF.Round(c.B * 255)).ToString("X2");
+    static string ToHex(Color c) => string.Create(CultureInfo.InvariantCulture,
+        $"#{(int)MathF.Round(c.R * 255):X2}{(int)MathF.Round(c.G * 255):X2}{(int)MathF.Round(c.B * 255):X2}");
 }

@@ -9,7 +9,8 @@ namespace Harrowdale.Content;
 /// Puts a zone up for sale. A zone is a root object named exactly as in the farm plan, standing at
 /// its place of the layout, with these children: 0 the working object (the field, pen, tree or
 /// machine; an empty slot while the zone has none), 1 the point the unlock effect bursts from,
-/// then the sign and the roped-off lot. The root carries the zone's area and its <see cref="UnlockItem"/>.
+/// then the sign and the roped-off lot. The root carries the zone's area (the pad under the sign)
+/// and its <see cref="UnlockItem"/>.
 /// </summary>
 public static class ZoneLock
 {
@@ -19,6 +20,8 @@ public static class ZoneLock
     public const float EffectHeight = 1f;
     /// <summary>Height of the zone's area, enough to take in the farmer standing on it.</summary>
     public const float AreaHeight = 2.5f;
+
+    static IconLibrary? _icons;
 
     /// <summary>
     /// A zone's root, named as the plan says, at its place and facing. It is left inactive so the
@@ -66,13 +69,16 @@ public static class ZoneLock
         fxPoint.Transform.SetSiblingIndex(1);
 
         var footprint = ZoneModels.Footprint(plan.Kind);
-        var sign = ZoneModels.Sign(t);
+        ZoneSign? says = ZoneSigns.Has(plan.Name) ? ZoneSigns.Of(plan.Name) : null;
+        var sign = ZoneModels.Sign(t, says is { } s ? (_icons ??= new IconLibrary()).Get(s.Icon) : null);
         var lot = ZoneModels.LockedLot(t, footprint);
 
+        // The area is the pad under the sign, not the whole lot: stepping off the sign stops the
+        // payment. A square, so it fits the pad whichever way the zone is turned.
         var area = zoneRoot.AddComponent<BoxCollider>();
         area.IsTrigger = true;
         area.Center = new Vector3(0, AreaHeight * 0.5f, 0);
-        area.Size = new Vector3(footprint.X, AreaHeight, footprint.Y);
+        area.Size = new Vector3(ZoneModels.PadSize, AreaHeight, ZoneModels.PadSize);
 
         var item = zoneRoot.AddComponent<UnlockItem>();
         item.typeUnlock = (TypeUnlock)(int)plan.Kind;
@@ -81,6 +87,7 @@ public static class ZoneLock
         item.isTut = plan.IsTut;
         item.objUnlock = working;
         item.objLock = sign;
+        item.idName = says?.IdName ?? -1;
         item.listLockFollow = new GameObject?[] { lot };
 
         // The zone applies the save again when it starts; doing it now keeps a locked working
