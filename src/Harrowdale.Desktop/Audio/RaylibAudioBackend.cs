@@ -1,4 +1,5 @@
 using Harrowdale.Engine;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Harrowdale.Desktop.Audio;
@@ -7,23 +8,36 @@ namespace Harrowdale.Desktop.Audio;
 /// Plays the engine's voices through raylib. Each clip becomes one Sound plus a few aliases that
 /// share its samples, so the same clip can overlap itself; a clip asked to play more often than
 /// that takes over its oldest one-shot. Loops are restarted by <see cref="Update"/>, which the host
-/// calls once a frame. Without a sound device the game stays silent and goes on.
+/// calls once a frame. Long clips (the music, the farm's ambience) are streamed instead: a Sound
+/// holds its clip in the device's own format, stereo floats at the device's rate, some seventeen
+/// times the size of the clip's 16-bit mono, so a stream keeps only the compact file and decodes
+/// it as it plays; it has one voice, and playing it again starts it over. Without a sound device
+/// the game stays silent and goes on.
 /// </summary>
-public sealed class RaylibAudioBackend : IAudioBackend
+public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
     /// <summary>Voices one clip may sound at once (the coin clip repeats quickly while a zone is paid).</summary>
     public const int VoicesPerClip = 8;
+
+    /// <summary>Clips at least this long are streamed rather than held decoded.</summary>
+    public const float StreamSeconds = 4f;
+
+    const int StreamBufferFrames = 12000;
 
     sealed class ClipSounds
     {
         public Sound Main;
         public bool Valid;
         public readonly List<Slot> Slots = new();
+        /// <summary>The clip's file in native memory, read by its stream while it lives.</summary>
+        public byte* StreamData;
     }
 
     sealed class Slot
     {
         public Sound Sound;
+        public Music Music;
+        public bool IsStream;
         public bool IsAlias;
         public int Voice;          // 0 while free
         public bool Loop;
@@ -63,6 +77,14 @@ public sealed class RaylibAudioBackend : IAudioBackend
         slot.Loop = loop;
         slot.StartedAt = ++_starts;
         _live[slot.Voice] = slot;
+        if (slot.IsStream)
+        {
+            // A stream loops by itself, with no gap at the seam.
+            slot.Music.Looping = loop;
+            Raylib.SetMusicVolume(slot.Music, volume);
+            Raylib.PlayMusicStream(slot.Music);
+            return slot.Voice;
+        }
         Raylib.SetSoundVolume(slot.Sound, volume);
         Raylib.PlaySound(slot.Sound);
         return slot.Voice;
@@ -70,21 +92,35 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     public void SetVolume(int voice, float volume)
     {
-        if (_live.TryGetValue(voice, out var slot)) Raylib.SetSoundVolume(slot.Sound, volume);
+        if (!_live.TryGetValue(voice, out var slot)) return;
+        if (slot.IsStream) Raylib.SetMusicVolume(slot.Music, volume);
+        else Raylib.SetSoundVolume(slot.Sound, volume);
     }
 
     public void Stop(int voice)
     {
         if (!_live.Remove(voice, out var slot)) return;
-        Raylib.StopSound(slot.Sound);
+        if (slot.IsStream) Raylib.StopMusicStream(slot.Music);
+        else Raylib.StopSound(slot.Sound);
         slot.Voice = 0;
     }
 
-    /// <summary>Restarts loops that reached their end and frees the voices of finished one-shots.</summary>
+    /// <summary>Feeds the streams, restarts loops that reached their end and frees the voices of finished one-shots.</summary>
     public void Update()
     {
         foreach (var (voice, slot) in _live)
         {
+            if (slot.IsStream)
+            {
+                if (Raylib.IsMusicStreamPlaying(slot.Music))
+                {
+                    Raylib.UpdateMusicStream(slot.Music);
+                    continue;
+                }
+                _live.Remove(voice);
+                slot.Voice = 0;
+                continue;
+            }
             if (Raylib.IsSoundPlaying(slot.Sound)) continue;
             if (slot.Loop)
             {
@@ -108,10 +144,17 @@ public sealed class RaylibAudioBackend : IAudioBackend
             if (!sounds.Valid) continue;
             foreach (var slot in sounds.Slots)
             {
+                if (slot.IsStream)
+                {
+                    Raylib.StopMusicStream(slot.Music);
+                    Raylib.UnloadMusicStream(slot.Music);
+                    continue;
+                }
                 Raylib.StopSound(slot.Sound);
                 if (slot.IsAlias) Raylib.UnloadSoundAlias(slot.Sound);
             }
-            Raylib.UnloadSound(sounds.Main);
+            if (sounds.StreamData != null) NativeMemory.Free(sounds.StreamData);
+            else Raylib.UnloadSound(sounds.Main);
         }
         _clips.Clear();
         _live.Clear();
@@ -132,6 +175,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
             _log($"Sound '{clip.Name}' has no samples and stays silent.");
             return null;
         }
+        if (clip.Length >= StreamSeconds) return Stream(clip, sounds);
         Wave wave = Raylib.LoadWaveFromMemory(".wav", AudioClip.ToWav(clip));
         if (!Raylib.IsWaveValid(wave))
         {
@@ -150,8 +194,37 @@ public sealed class RaylibAudioBackend : IAudioBackend
         return sounds;
     }
 
+    ClipSounds? Stream(AudioClip clip, ClipSounds sounds)
+    {
+        var file = AudioClip.ToWav(clip);
+        var data = (byte*)NativeMemory.Alloc((nuint)file.Length);
+        file.CopyTo(new Span<byte>(data, file.Length));
+        Music music;
+        // Buffers a quarter of a second at a time, so the stream keeps playing at a few frames a second.
+        Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+        fixed (byte* type = ".wav\0"u8) music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, data, file.Length);
+        Raylib.SetAudioStreamBufferSizeDefault(0);
+        if (!Raylib.IsMusicValid(music))
+        {
+            NativeMemory.Free(data);
+            _log($"Sound '{clip.Name}' could not be streamed and stays silent.");
+            return null;
+        }
+        sounds.StreamData = data;
+        sounds.Valid = true;
+        sounds.Slots.Add(new Slot { Music = music, IsStream = true });
+        return sounds;
+    }
+
     Slot FreeSlot(ClipSounds sounds)
     {
+        // A stream has one voice: playing it again starts it over.
+        if (sounds.Slots[0].IsStream)
+        {
+            var only = sounds.Slots[0];
+            if (only.Voice != 0) Stop(only.Voice);
+            return only;
+        }
         foreach (var slot in sounds.Slots)
         {
             if (slot.Voice == 0) return slot;

@@ -136,8 +136,9 @@ sealed unsafe class FontSet : IGlyphMetrics, IDisposable
             x += w + 2 * Padding;
             rowHeight = Math.Max(rowHeight, h);
         }
-        int height = 1;
-        while (height < y + rowHeight + 2 * Padding) height *= 2;
+        // As tall as the rows need (to a multiple of four), not the next power of two: a quarter
+        // of a 2048-wide atlas is a megabyte, and the driver keeps a mipmapped copy of it.
+        int height = (y + rowHeight + 2 * Padding + 3) & ~3;
 
         // White, with the glyph's coverage as alpha, as raylib's own atlases are.
         var pixels = new byte[width * height * 2];
@@ -160,6 +161,12 @@ sealed unsafe class FontSet : IGlyphMetrics, IDisposable
             texture = Raylib.LoadTextureFromImage(atlas);
         }
         if (texture.Id == 0) throw new InvalidOperationException($"font atlas for {path} could not be made");
+        // The glyphs are in the atlas now; drawing needs only their boxes and advances.
+        for (int i = 0; i < count; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
         return new Font
         {
             BaseSize = BaseSize,

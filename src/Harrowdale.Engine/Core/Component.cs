@@ -14,6 +14,7 @@ public abstract class Component
     bool _enabled = true;
     internal LifeStage Stage_ = LifeStage.Attached;
     internal bool IsEnabledNow;          // OnEnable ran and OnDisable has not yet
+    internal bool PendingStart;          // in the lifecycle's list of those waiting for their start
     internal int UpdateSlot = -1;
     internal int LateUpdateSlot = -1;
     internal List<IDisposable>? DisposeOnDestroyList;

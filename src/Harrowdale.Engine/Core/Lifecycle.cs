@@ -17,6 +17,9 @@ internal sealed class Lifecycle
     readonly List<Component> _startBatch = new();
     readonly List<object> _destroyQueue = new();
     bool _updatesHoles, _lateHoles;
+    // A component becomes ready to start only when it is enabled; until one is, the pending list
+    // (which keeps those disabled before their start) has nothing new to start.
+    bool _startMayBeDue;
     // Shared by every stage; stages on other threads read it without taking a lock.
     static readonly ConcurrentDictionary<Type, (bool update, bool late)> Overrides = new();
 
@@ -35,10 +38,19 @@ internal sealed class Lifecycle
         }
         if (!c.Enabled || c.IsEnabledNow) return;
         c.IsEnabledNow = true;
+        _stage.Ui.NoteEnabledChanged(c);
         var (update, late) = OverridesOf(c.GetType());
         if (update && c.UpdateSlot < 0) { c.UpdateSlot = _updates.Count; _updates.Add(c); }
         if (late && c.LateUpdateSlot < 0) { c.LateUpdateSlot = _lateUpdates.Count; _lateUpdates.Add(c); }
-        if (c.Stage_ == LifeStage.Awoken && !_pendingStart.Contains(c)) _pendingStart.Add(c);
+        if (c.Stage_ == LifeStage.Awoken)
+        {
+            if (!c.PendingStart)
+            {
+                c.PendingStart = true;
+                _pendingStart.Add(c);
+            }
+            _startMayBeDue = true;
+        }
         c.OnEnable();
     }
 
@@ -46,6 +58,7 @@ internal sealed class Lifecycle
     {
         if (!c.IsEnabledNow) return;
         c.IsEnabledNow = false;
+        _stage.Ui.NoteEnabledChanged(c);
         if (c.UpdateSlot >= 0) { _updates[c.UpdateSlot] = null; c.UpdateSlot = -1; _updatesHoles = true; }
         if (c.LateUpdateSlot >= 0) { _lateUpdates[c.LateUpdateSlot] = null; c.LateUpdateSlot = -1; _lateHoles = true; }
         _stage.Coroutines.StopAll(c);
@@ -107,20 +120,27 @@ internal sealed class Lifecycle
 
     public void RunStarts()
     {
-        if (_pendingStart.Count == 0) return;
+        if (_pendingStart.Count == 0 || !_startMayBeDue) return;
+        _startMayBeDue = false;
         _startBatch.Clear();
         _startBatch.AddRange(_pendingStart);
         for (int i = 0; i < _startBatch.Count; i++)
         {
             var c = _startBatch[i];
-            if (c.IsDestroyed) { _pendingStart.Remove(c); continue; }
-            if (!c.IsEnabledNow || c.Stage_ != LifeStage.Awoken) continue;
-            _pendingStart.Remove(c);
+            if (c.IsDestroyed || !c.IsEnabledNow || c.Stage_ != LifeStage.Awoken) continue;
             c.Stage_ = LifeStage.Started;
             c.Start();
         }
         _startBatch.Clear();
-        _pendingStart.RemoveAll(static c => c.IsDestroyed || c.Stage_ == LifeStage.Started);
+        // Started and destroyed ones leave the list; those still disabled wait for their enable.
+        int w = 0;
+        for (int r = 0; r < _pendingStart.Count; r++)
+        {
+            var c = _pendingStart[r];
+            if (c.IsDestroyed || c.Stage_ == LifeStage.Started) { c.PendingStart = false; continue; }
+            _pendingStart[w++] = c;
+        }
+        _pendingStart.RemoveRange(w, _pendingStart.Count - w);
     }
 
     public void RunUpdates()

@@ -16,6 +16,7 @@ public class Transform
     Transform? _parent;
     Matrix4x4 _world = Matrix4x4.Identity;
     bool _dirty = true;
+    int _version;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -24,17 +25,27 @@ public class Transform
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> Children => _children;
+
+    /// <summary>
+    /// Goes up whenever the world matrix may have changed (this transform or one above it moved, or the
+    /// parent changed), so a cache of something placed by it knows when to look again.
+    /// </summary>
+    internal int Version => _version;
     public Transform Root => _parent == null ? this : _parent.Root;
+
+    // Setting a value a transform already has moves nothing, so it leaves the cached world matrices
+    // (and whatever was placed by them) alone.
 
     public virtual Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set => SetLocalPositionRaw(value);
     }
 
     /// <summary>Sets the local position without any layout bookkeeping of derived transforms.</summary>
     protected void SetLocalPositionRaw(Vector3 value)
     {
+        if (value == _localPosition) return;
         _localPosition = value;
         MarkDirty();
     }
@@ -42,13 +53,24 @@ public class Transform
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (q == _localRotation) return;
+            _localRotation = q;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set
+        {
+            if (value == _localScale) return;
+            _localScale = value;
+            MarkDirty();
+        }
     }
 
     /// <summary>Local rotation as Euler angles in degrees (X pitch, Y yaw, Z roll).</summary>
@@ -155,6 +177,7 @@ public class Transform
             LocalScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
         MarkDirty();
+        GameObject.Stage.NoteHierarchyChanged();
         GameObject.OnHierarchyChanged(wasActive);
         OnParentChanged();
     }
@@ -171,6 +194,8 @@ public class Transform
 
     public void SetSiblingIndex(int index)
     {
+        // The order of children is the order the UI draws and hits them in.
+        GameObject.Stage.Ui.NoteChange();
         if (_parent != null)
         {
             _parent._children.Remove(this);
@@ -221,6 +246,7 @@ public class Transform
 
     protected void MarkDirty()
     {
+        _version++;
         if (_dirty) { MarkChildrenDirty(); return; }
         _dirty = true;
         MarkChildrenDirty();

@@ -13,10 +13,14 @@ public sealed class CharacterMover : Collider
 {
     const int MaxPieces = 256;
 
-    public float Height { get; set; } = 2f;
-    public float Radius { get; set; } = 0.5f;
+    float _height = 2f;
+    float _capsuleRadius = 0.5f;
+    Vector3 _center = new(0f, 1f, 0f);
+
+    public float Height { get => _height; set { _height = value; ShapeChanged(); } }
+    public float Radius { get => _capsuleRadius; set { _capsuleRadius = value; ShapeChanged(); } }
     /// <summary>Centre of the capsule in the object's space.</summary>
-    public Vector3 Center { get; set; } = new(0f, 1f, 0f);
+    public Vector3 Center { get => _center; set { _center = value; ShapeChanged(); } }
     /// <summary>How close below the capsule a surface must be to count as standing on it.</summary>
     public float SkinWidth { get; set; } = 0.08f;
     /// <summary>Highest ledge the mover walks up onto.</summary>

@@ -15,6 +15,9 @@ public abstract class Collider : Component
     /// <summary>The body worked out at the last physics step.</summary>
     internal Component? Body;
     internal WorldShape Shape;
+    // What Shape was made from: the transform's version then, and whether a size has changed since.
+    int _shapeVersion;
+    bool _shapeStale = true;
 
     public bool IsTrigger { get; set; }
 
@@ -42,7 +45,21 @@ public abstract class Collider : Component
 
     internal abstract void ComputeShape(out WorldShape shape);
 
-    internal void RefreshShape() => ComputeShape(out Shape);
+    internal void RefreshShape()
+    {
+        ComputeShape(out Shape);
+        _shapeVersion = Transform.Version;
+        _shapeStale = false;
+    }
+
+    /// <summary>Remakes <see cref="Shape"/> only if the object, one above it, or the shape's own size moved.</summary>
+    internal void RefreshShapeIfMoved()
+    {
+        if (_shapeStale || _shapeVersion != Transform.Version) RefreshShape();
+    }
+
+    /// <summary>Called by a setter of the shape's size or centre.</summary>
+    protected void ShapeChanged() => _shapeStale = true;
 
     protected internal sealed override void OnEnable() => Stage.Physics.Register(this);
     protected internal sealed override void OnDisable() => Stage.Physics.Unregister(this);
@@ -51,8 +68,11 @@ public abstract class Collider : Component
 /// <summary>A box, <see cref="Size"/> across, centred at <see cref="Center"/> in its object's space.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Center { get; set; }
-    public Vector3 Size { get; set; } = Vector3.One;
+    Vector3 _center;
+    Vector3 _size = Vector3.One;
+
+    public Vector3 Center { get => _center; set { _center = value; ShapeChanged(); } }
+    public Vector3 Size { get => _size; set { _size = value; ShapeChanged(); } }
 
     internal override void ComputeShape(out WorldShape shape)
     {
@@ -66,8 +86,11 @@ public sealed class BoxCollider : Collider
 /// <summary>A ball of <see cref="Radius"/> around <see cref="Center"/>; the object's largest scale applies.</summary>
 public sealed class SphereCollider : Collider
 {
-    public Vector3 Center { get; set; }
-    public float Radius { get; set; } = 0.5f;
+    Vector3 _center;
+    float _radius = 0.5f;
+
+    public Vector3 Center { get => _center; set { _center = value; ShapeChanged(); } }
+    public float Radius { get => _radius; set { _radius = value; ShapeChanged(); } }
 
     internal override void ComputeShape(out WorldShape shape)
     {

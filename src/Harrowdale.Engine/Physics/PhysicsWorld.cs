@@ -22,6 +22,9 @@ public sealed class PhysicsWorld
     readonly List<Obstacle> _obstacles = new(64);
     int _nextSerial;
     bool _staticSolidRemoved;
+    // Which body a collider belongs to changes only when a body comes or goes or an object changes
+    // parent; until then the bodies worked out at the last step still hold.
+    bool _bodiesStale = true;
 
     internal PhysicsWorld(Stage stage) => _stage = stage;
 
@@ -47,6 +50,7 @@ public sealed class PhysicsWorld
         c.RefreshShape();
         c.Body = FindBody(c);
         _colliders.Add(c);
+        if (c is CharacterMover) _bodiesStale = true;
         if (c is BoxCollider) NavWorld.NotifyColliderChanged(c);
     }
 
@@ -55,6 +59,7 @@ public sealed class PhysicsWorld
         if (c.Serial == 0) return;
         c.Serial = 0;
         _colliders.Remove(c);
+        if (c is CharacterMover) _bodiesStale = true;
         if (!c.IsTrigger && c.Body is not Rigidbody { IsKinematic: false }) _staticSolidRemoved = true;
         if (c is BoxCollider) NavWorld.NotifyColliderChanged(c);
     }
@@ -62,9 +67,16 @@ public sealed class PhysicsWorld
     internal void Register(Rigidbody b)
     {
         if (!_bodies.Contains(b)) _bodies.Add(b);
+        _bodiesStale = true;
     }
 
-    internal void Unregister(Rigidbody b) => _bodies.Remove(b);
+    internal void Unregister(Rigidbody b)
+    {
+        _bodies.Remove(b);
+        _bodiesStale = true;
+    }
+
+    internal void NoteHierarchyChanged() => _bodiesStale = true;
 
     /// <summary>The enabled mover or rigid body on the collider's object or its nearest ancestor that has one.</summary>
     internal static Component? FindBody(Collider c)
@@ -96,12 +108,14 @@ public sealed class PhysicsWorld
 
     void RefreshColliders()
     {
+        bool findBodies = _bodiesStale;
+        _bodiesStale = false;
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].OwnColliders.Clear();
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            c.RefreshShape();
-            c.Body = FindBody(c);
+            c.RefreshShapeIfMoved();
+            if (findBodies) c.Body = FindBody(c);
             if (c.Body is Rigidbody rb && !c.IsTrigger) rb.OwnColliders.Add(c);
         }
     }
@@ -117,7 +131,7 @@ public sealed class PhysicsWorld
             if (!b.IsActiveAndEnabled || b.IsKinematic) continue;
             if (wakeAll) b.WakeUp();
             b.Integrate(dt, this);
-            for (int k = 0; k < b.OwnColliders.Count; k++) b.OwnColliders[k].RefreshShape();
+            for (int k = 0; k < b.OwnColliders.Count; k++) b.OwnColliders[k].RefreshShapeIfMoved();
         }
     }
 
@@ -245,11 +259,12 @@ public sealed class PhysicsWorld
         {
             var c = _colliders[i];
             if (c.IsTrigger || c == mover) continue;
-            c.ComputeShape(out var s);
-            if (!region.Intersects(s.Bounds)) continue;
-            var body = FindBody(c);
+            // The shape and body kept from the last step still hold unless something moved or was re-parented since.
+            c.RefreshShapeIfMoved();
+            if (!region.Intersects(c.Shape.Bounds)) continue;
+            var body = _bodiesStale ? FindBody(c) : c.Body;
             if (body == mover || body is Rigidbody { IsKinematic: false }) continue;
-            _obstacles.Add(new Obstacle(c, s));
+            _obstacles.Add(new Obstacle(c, c.Shape));
         }
         return _obstacles;
     }

@@ -13,6 +13,10 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
     Graphic? _target;
     bool _targetAssigned;
     Graphic? _tinted;
+    // The tint last put on _tinted and the UI's interaction count then: while neither the count nor
+    // the graphic's tint has moved, the frame's look would put the same tint on again.
+    Color _appliedTint;
+    long _appliedAt = -1;
 
     public UiEvent OnClick { get; } = new();
 
@@ -38,10 +42,15 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
         }
     }
 
-    public Color NormalColor { get; set; } = Color.White;
-    public Color HighlightedColor { get; set; } = new(0.96f, 0.96f, 0.96f);
-    public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
-    public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
+    Color _normal = Color.White;
+    Color _highlighted = new(0.96f, 0.96f, 0.96f);
+    Color _pressed = new(0.78f, 0.78f, 0.78f);
+    Color _disabled = new(0.78f, 0.78f, 0.78f, 0.5f);
+
+    public Color NormalColor { get => _normal; set { _normal = value; _appliedAt = -1; } }
+    public Color HighlightedColor { get => _highlighted; set { _highlighted = value; _appliedAt = -1; } }
+    public Color PressedColor { get => _pressed; set { _pressed = value; _appliedAt = -1; } }
+    public Color DisabledColor { get => _disabled; set { _disabled = value; _appliedAt = -1; } }
 
     /// <summary>Held down by the pointer and the pointer is still over it.</summary>
     public bool IsPressed => _down && _inside;
@@ -76,8 +85,14 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
         if (UiSystem.IsInteractable(this)) OnClick.Invoke();
     }
 
-    // A canvas group can change its interactable flag at any time; look once a frame.
-    protected internal override void LateUpdate() => ApplyTint();
+    // A canvas group can change its interactable flag at any time; look once a frame, and tint
+    // again only when a group, the hierarchy or the graphic's tint has changed since.
+    protected internal override void LateUpdate()
+    {
+        var target = TargetGraphic;
+        if (target == _tinted && _appliedAt == Stage.Ui.InteractionChanges && (target == null || target.Tint == _appliedTint)) return;
+        ApplyTint();
+    }
 
     protected internal override void OnEnable() => ApplyTint();
 
@@ -94,6 +109,7 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
         var target = TargetGraphic;
         if (_tinted != null && _tinted != target) _tinted.Tint = Color.White;
         _tinted = target;
+        _appliedAt = Stage.Ui.InteractionChanges;
         if (target == null) return;
         Color c;
         if (!IsActiveAndEnabled) c = NormalColor;
@@ -102,5 +118,6 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
         else if (_inside) c = HighlightedColor;
         else c = NormalColor;
         target.Tint = c;
+        _appliedTint = c;
     }
 }

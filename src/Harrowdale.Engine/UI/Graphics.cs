@@ -74,18 +74,65 @@ public sealed class Sprite
 /// <summary>Fades a UI subtree and decides whether it takes pointer input. Nested groups multiply.</summary>
 public sealed class CanvasGroup : Component
 {
+    bool _blocksRaycasts = true;
+    bool _interactable = true;
+    bool _ignoreParentGroups;
+
     public float Alpha { get; set; } = 1f;
-    public bool BlocksRaycasts { get; set; } = true;
-    public bool Interactable { get; set; } = true;
+
+    public bool BlocksRaycasts
+    {
+        get => _blocksRaycasts;
+        set
+        {
+            if (_blocksRaycasts == value) return;
+            _blocksRaycasts = value;
+            GameObject?.Stage.Ui.NoteChange();
+        }
+    }
+
+    public bool Interactable
+    {
+        get => _interactable;
+        set
+        {
+            if (_interactable == value) return;
+            _interactable = value;
+            GameObject?.Stage.Ui.NoteInteractionChange();
+        }
+    }
+
     /// <summary>When true, groups above this one do not count.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups
+    {
+        get => _ignoreParentGroups;
+        set
+        {
+            if (_ignoreParentGroups == value) return;
+            _ignoreParentGroups = value;
+            GameObject?.Stage.Ui.NoteChange();
+            GameObject?.Stage.Ui.NoteInteractionChange();
+        }
+    }
 }
 
 /// <summary>Anything the UI draws: a colour and whether it catches the pointer.</summary>
 public abstract class Graphic : Component
 {
+    bool _raycastTarget = true;
+
     public Color Color { get; set; } = Color.White;
-    public bool RaycastTarget { get; set; } = true;
+
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            if (_raycastTarget == value) return;
+            _raycastTarget = value;
+            GameObject?.Stage.Ui.NoteChange();
+        }
+    }
 
     /// <summary>
     /// Multiplies <see cref="Color"/> when drawn. Buttons tint through it, so the colour a panel

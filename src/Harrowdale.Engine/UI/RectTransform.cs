@@ -49,7 +49,17 @@ public class RectTransform : Transform
     }
 
     /// <summary>Set on a canvas root: its size comes from the screen, not from a parent.</summary>
-    internal Vector2? RootSizeOverride { get; set; }
+    internal Vector2? RootSizeOverride
+    {
+        get => _rootSizeOverride;
+        set
+        {
+            _rootSizeOverride = value;
+            GameObject.Stage.Ui.NoteMoved(GameObject);
+        }
+    }
+
+    Vector2? _rootSizeOverride;
 
     /// <summary>The rectangle relative to the pivot: x, y of the lower-left corner, then width and height.</summary>
     public (Vector2 min, Vector2 size) Rect
@@ -109,6 +119,8 @@ public class RectTransform : Transform
     /// <summary>Recomputes this rectangle and every child rectangle after a size or anchor change.</summary>
     public void Relayout()
     {
+        // A size or anchor change may leave the position as it was and still move the rectangle's edges.
+        GameObject.Stage.Ui.NoteMoved(GameObject);
         ApplyLayout();
         for (int i = 0; i < ChildCount; i++)
             if (GetChild(i) is RectTransform child) child.Relayout();
@@ -118,6 +130,7 @@ public class RectTransform : Transform
 
     protected override void OnChanged()
     {
+        GameObject.Stage.Ui.NoteMoved(GameObject);
         // A rect made straight under a parent (new GameObject(name, parent)) gets no parent-changed
         // call; place it at its anchors the first time it hears of its parent, or it would sit at
         // the parent's pivot until something else moved it.

@@ -35,6 +35,12 @@ public sealed partial class UiSystem
     Vector2 _lastPosition;
     bool _hasLastPosition;
     bool _orderDirty;
+    // Goes up with anything that can change what lies under a point: a rect moved or resized, a
+    // component enabled or disabled, an object activated, reparented or reordered, a group or
+    // graphic that stops or starts catching the pointer.
+    long _changes;
+    long _castAtChanges = -1;
+    int _laidWidth = -1, _laidHeight = -1;
 
     internal UiSystem(Stage stage) => _stage = stage;
 
@@ -69,7 +75,44 @@ public sealed partial class UiSystem
         _orderDirty = true;
     }
 
-    internal void MarkOrderDirty() => _orderDirty = true;
+    internal void MarkOrderDirty()
+    {
+        _orderDirty = true;
+        _changes++;
+    }
+
+    /// <summary>
+    /// Goes up when what decides a button's interactable look may have changed: a canvas group's flags,
+    /// a group or graphic enabled or disabled, an object moved to another parent.
+    /// </summary>
+    internal long InteractionChanges { get; private set; }
+
+    internal void NoteInteractionChange() => InteractionChanges++;
+
+    internal void NoteHierarchyChanged()
+    {
+        MarkOrderDirty();
+        InteractionChanges++;
+    }
+
+    /// <summary>Something that may change the raycast happened.</summary>
+    internal void NoteChange() => _changes++;
+
+    /// <summary>An object's rectangle moved or resized: it matters only if the object can be hit.</summary>
+    internal void NoteMoved(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic { RaycastTarget: true, IsActiveAndEnabled: true }) { NoteChange(); return; }
+    }
+
+    /// <summary>A component was enabled or disabled: a graphic or group changes what can be hit.</summary>
+    internal void NoteEnabledChanged(Component c)
+    {
+        if (c is not (Graphic or CanvasGroup)) return;
+        NoteChange();
+        InteractionChanges++;
+    }
 
     void EnsureOrder()
     {
@@ -90,10 +133,19 @@ public sealed partial class UiSystem
     /// <summary>Fits every canvas to the screen if the screen size or a scale changed.</summary>
     public void UpdateLayout()
     {
-        // Nesting can change by re-parenting, which no canvas hears about; sorting is cheap.
         _orderDirty = true;
         EnsureOrder();
         for (int i = 0; i < _canvases.Count; i++) _canvases[i].RefreshLayout();
+        _laidWidth = _stage.Screen.Width;
+        _laidHeight = _stage.Screen.Height;
+    }
+
+    // A canvas lays itself out when it is enabled and when its scale is changed; between those only
+    // the screen can move it, so the frame's pass fits the canvases only when the screen changed.
+    void LayoutIfScreenChanged()
+    {
+        if (_stage.Screen.Width == _laidWidth && _stage.Screen.Height == _laidHeight) return;
+        UpdateLayout();
     }
 
     // ---- raycast ----
@@ -218,10 +270,20 @@ public sealed partial class UiSystem
 
     internal void ProcessPointer(InputState input)
     {
-        UpdateLayout();
+        LayoutIfScreenChanged();
         var pos = input.PointerPosition;
-        Raycast(pos, _hits);
-        var hit = _hits.Count > 0 ? _hits[0].GameObject : null;
+        // A pointer that neither moved nor pressed nor let go over a UI that did not change is over
+        // what it was over last frame.
+        bool same = _hasLastPosition && pos == _lastPosition && _changes == _castAtChanges
+                    && !input.PointerDown && !input.PointerUp;
+        GameObject? hit;
+        if (same) hit = _hovered;
+        else
+        {
+            Raycast(pos, _hits);
+            _castAtChanges = _changes;
+            hit = _hits.Count > 0 ? _hits[0].GameObject : null;
+        }
         IsPointerOverUi = hit != null;
 
         _data.Position = pos;

@@ -31,13 +31,13 @@ public sealed class UICustomer : Component, IChangeToText
 
     protected override void Start() => dataManager = DataManager.instance;
 
-    protected override void OnEnable() => this.RegisterListener(EventID.OnShowUICustomer, OnShowUICustomer);
+    protected override void OnEnable() => this.RegisterListener(GameEvents.OnShowUICustomer, OnShowUICustomer);
 
-    protected override void OnDisable() => this.RemoveListener(EventID.OnShowUICustomer, OnShowUICustomer);
+    protected override void OnDisable() => this.RemoveListener(GameEvents.OnShowUICustomer, OnShowUICustomer);
 
-    void OnShowUICustomer(object? obj)
+    void OnShowUICustomer(CustomerController? who)
     {
-        if (obj is not CustomerController who) return;
+        if (who == null) return;
         popup.ShowPopup(true);
         customer = who;
         var oder = who.oder;
@@ -73,8 +73,23 @@ public sealed class UICustomer : Component, IChangeToText
         btnRefuse.OnClick.AddListener(Close);
 
         CameraOverview.instance?.ViewTargetCustomer(who.Transform);
-        this.PostEvent(EventID.OnChangeMainUI, false);
-        txtName.Value = who.nameChar + ":";
+        this.PostEvent(GameEvents.OnChangeMainUI, false);
+        txtName.Value = Wish(who.nameChar, lines, products);
+    }
+
+    /// <summary>What the customer says she wants, e.g. "Chloe would like 2 Bread, 1 Egg".</summary>
+    static string Wish(string name, List<ItemOderNeed> lines, List<ItemProduct> products)
+    {
+        var language = LanguageManager.instance;
+        var wish = new System.Text.StringBuilder(name);
+        wish.Append(' ').Append(language?.GetValueLanguage(TextIds.WouldLike) ?? "");
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            wish.Append(i == 0 ? " " : ", ").Append(line.countNeed.ToString(System.Globalization.CultureInfo.InvariantCulture)).Append(' ');
+            wish.Append((uint)line.idProduct < (uint)products.Count ? language?.GetValueLanguage(products[line.idProduct].idLanguage) : "");
+        }
+        return wish.ToString();
     }
 
     /// <summary>Both buttons end here: the customer's marks return and the view goes back to the farmer.</summary>
@@ -83,6 +98,6 @@ public sealed class UICustomer : Component, IChangeToText
         customer?.ClosePopup();
         popup.HidePopup(true);
         CameraOverview.instance?.HideTargetCustomer();
-        this.PostEvent(EventID.OnChangeMainUI, true);
+        this.PostEvent(GameEvents.OnChangeMainUI, true);
     }
 }

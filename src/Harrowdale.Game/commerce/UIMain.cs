@@ -62,33 +62,33 @@ public sealed class UIMain : Component, IChangeToText
 
     protected override void OnEnable()
     {
-        this.RegisterListener(EventID.OnChangeGold, OnChangeGold);
-        this.RegisterListener(EventID.OnChangeGem, OnChangeGem);
-        this.RegisterListener(EventID.OnChangeExp, OnChangeExp);
-        this.RegisterListener(EventID.OnChangeMainUI, OnChangeMainUI);
-        this.RegisterListener(EventID.OnChangeProduct, OnChangeProduct);
-        this.RegisterListener(EventID.OnChangeTutorial, OnChangeTutorial);
-        this.RegisterListener(EventID.OnShowLoading, OnShowLoading);
-        this.RegisterListener(EventID.OnAnimationEndLoading, OnAnimationEndLoading);
+        this.RegisterListener(GameEvents.OnChangeGold, OnChangeGold);
+        this.RegisterListener(GameEvents.OnChangeGem, OnChangeGem);
+        this.RegisterListener(GameEvents.OnChangeExp, OnChangeExp);
+        this.RegisterListener(GameEvents.OnChangeMainUI, OnChangeMainUI);
+        this.RegisterListener(GameEvents.OnChangeProduct, OnChangeProduct);
+        this.RegisterListener(GameEvents.OnChangeTutorial, OnChangeTutorial);
+        this.RegisterListener(GameEvents.OnShowLoading, OnShowLoading);
+        this.RegisterListener(GameEvents.OnAnimationEndLoading, OnAnimationEndLoading);
     }
 
     protected override void OnDisable()
     {
-        this.RemoveListener(EventID.OnChangeGold, OnChangeGold);
-        this.RemoveListener(EventID.OnChangeGem, OnChangeGem);
-        this.RemoveListener(EventID.OnChangeExp, OnChangeExp);
-        this.RemoveListener(EventID.OnChangeMainUI, OnChangeMainUI);
-        this.RemoveListener(EventID.OnChangeProduct, OnChangeProduct);
-        this.RemoveListener(EventID.OnChangeTutorial, OnChangeTutorial);
-        this.RemoveListener(EventID.OnShowLoading, OnShowLoading);
-        this.RemoveListener(EventID.OnAnimationEndLoading, OnAnimationEndLoading);
+        this.RemoveListener(GameEvents.OnChangeGold, OnChangeGold);
+        this.RemoveListener(GameEvents.OnChangeGem, OnChangeGem);
+        this.RemoveListener(GameEvents.OnChangeExp, OnChangeExp);
+        this.RemoveListener(GameEvents.OnChangeMainUI, OnChangeMainUI);
+        this.RemoveListener(GameEvents.OnChangeProduct, OnChangeProduct);
+        this.RemoveListener(GameEvents.OnChangeTutorial, OnChangeTutorial);
+        this.RemoveListener(GameEvents.OnShowLoading, OnShowLoading);
+        this.RemoveListener(GameEvents.OnAnimationEndLoading, OnAnimationEndLoading);
     }
 
     protected override void Start()
     {
         dataManager = DataManager.instance;
-        OnChangeGem(null);
-        OnChangeGold(null);
+        OnChangeGem();
+        OnChangeGold();
         // A remainder left from the last session may already fill the bar: this raises that level.
         OnChangeExp(0f);
     }
@@ -109,9 +109,8 @@ public sealed class UIMain : Component, IChangeToText
     // ---- experience ----
 
     /// <summary>Adds the experience in the payload (a boxed float) and raises at most one level.</summary>
-    public void OnChangeExp(object? obj)
+    public void OnChangeExp(float gained)
     {
-        float gained = (float)obj!;
         var entry = LevelEntry(Data, PlayerPrefSave.LevelCurrent);
         if (entry == null) return;
         float need = entry.expNeed;
@@ -124,7 +123,7 @@ public sealed class UIMain : Component, IChangeToText
             PlayerPrefSave.ExpCurrent = exp;
             PlayerPrefSave.LevelCurrent += 1;
             need = LevelEntry(Data, PlayerPrefSave.LevelCurrent)!.expNeed;
-            this.PostEvent(EventID.OnLevelUp);
+            this.PostEvent(GameEvents.OnLevelUp);
         }
         ShowExperience(PlayerPrefSave.ExpCurrent, need, PlayerPrefSave.LevelCurrent);
     }
@@ -148,7 +147,7 @@ public sealed class UIMain : Component, IChangeToText
 
     // ---- amounts and badges ----
 
-    void OnChangeGold(object? _)
+    void OnChangeGold()
     {
         double gold = PlayerPrefSave.Gold;
         if (gold.Equals(_shownGold)) return;
@@ -156,7 +155,7 @@ public sealed class UIMain : Component, IChangeToText
         txtGold.Value = CurrencyManager.Convert(gold);
     }
 
-    void OnChangeGem(object? _)
+    void OnChangeGem()
     {
         double gem = PlayerPrefSave.Gem;
         if (gem.Equals(_shownGem)) return;
@@ -164,28 +163,28 @@ public sealed class UIMain : Component, IChangeToText
         txtGem.Value = CurrencyManager.Convert(gem);
     }
 
-    void OnChangeProduct(object? _) => iconNotiStorage?.SetActive(true);
+    void OnChangeProduct() => iconNotiStorage?.SetActive(true);
 
-    void OnChangeMainUI(object? obj)
+    void OnChangeMainUI(bool show)
     {
-        if ((bool)obj!) popup.ShowPopup(true);
+        if (show) popup.ShowPopup(true);
         else popup.HidePopup(true);
     }
 
     // ---- scenes, panels and the tutorial ----
 
-    void OnShowLoading(object? obj)
+    void OnShowLoading(MessageUILoading? message)
     {
-        if (obj is MessageUILoading { isShow: true }) SetAll(AllButtonUI, false);
+        if (message is { isShow: true }) SetAll(AllButtonUI, false);
     }
 
-    void OnAnimationEndLoading(object? _)
+    void OnAnimationEndLoading()
     {
         var state = GameStateManager.Instance != null ? GameStateManager.CurrentState : GameState.None;
         if (state == GameState.SceneFarm)
         {
             SetAll(UIFarm, true);
-            OnChangeTutorial(null);
+            OnChangeTutorial();
         }
         else if (state == GameState.SceneDecorRoom)
         {
@@ -193,7 +192,7 @@ public sealed class UIMain : Component, IChangeToText
         }
     }
 
-    void OnChangeTutorial(object? _) => SetAll(AllUITutorial, PlayerPrefSave.IdMissionCurrent > LastTutorialMission);
+    void OnChangeTutorial() => SetAll(AllUITutorial, PlayerPrefSave.IdMissionCurrent > LastTutorialMission);
 
     /// <summary>A full-screen panel opens (false) or closes (true); the tutorial keeps the scene's own state.</summary>
     public void OnOffUIMachine(bool isStatus)
@@ -214,7 +213,7 @@ public sealed class UIMain : Component, IChangeToText
     /// <summary>Closes the action panel and goes to the decoration room.</summary>
     public void btnDeco()
     {
-        this.PostEvent(EventID.OnShowUIAction, new MessageUIAction { isShow = false });
+        this.PostEvent(GameEvents.OnShowUIAction, new MessageUIAction { isShow = false });
         GameStateManager.SceneDecoRoom(null);
     }
 

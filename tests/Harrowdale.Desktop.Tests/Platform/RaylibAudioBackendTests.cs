@@ -82,4 +82,37 @@ public sealed class RaylibAudioBackendTests
         }
         backend.Dispose();
     }
+
+    [Fact]
+    public void A_long_clip_streams_with_one_voice_that_a_second_play_starts_over()
+    {
+        var backend = new RaylibAudioBackend(_ => { });
+        var music = Tone("music", 22050, (int)(22050 * (RaylibAudioBackend.StreamSeconds + 1)));
+        var click = Tone("click", 22050, 2205);
+        try
+        {
+            if (!backend.HasDevice) return;
+            backend.Prepare(music);
+            int first = backend.Play(music, 1f, loop: true);
+            int clickVoice = backend.Play(click, 1f, loop: true);
+            backend.Update();
+            Assert.True(first != 0 && clickVoice != 0, $"voices {first} and {clickVoice}");
+            Assert.Equal(2, backend.LiveVoices);
+
+            int again = backend.Play(music, 0.5f, loop: false);
+            backend.SetVolume(first, 0.1f);
+            backend.Update();
+            Assert.NotEqual(first, again);
+            Assert.Equal(2, backend.LiveVoices);
+            backend.Stop(first);
+            Assert.Equal(2, backend.LiveVoices);
+            backend.Stop(again);
+            backend.Stop(clickVoice);
+            Assert.Equal(0, backend.LiveVoices);
+        }
+        finally
+        {
+            backend.Dispose();
+        }
+    }
 }

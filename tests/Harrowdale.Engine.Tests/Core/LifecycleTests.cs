@@ -77,4 +77,50 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(2, spawned.Count);
         Assert.Equal(new[] { "awake", "enable", "start", "update", "late" }, spawned[0].Log);
     }
+
+    sealed class Starter : Component
+    {
+        public List<string> Order = null!;
+        public Component? EnableOnStart;
+        protected internal override void Start()
+        {
+            Order.Add(GameObject.Name);
+            if (EnableOnStart != null) EnableOnStart.Enabled = true;
+        }
+    }
+
+    [Fact]
+    public void Components_disabled_before_their_start_start_in_enable_order_the_frame_after_they_are_enabled_however_long_they_waited()
+    {
+        var order = new List<string>();
+        Starter Make(string name, bool enabled)
+        {
+            var s = new GameObject(name).AddComponent<Starter>();
+            s.Order = order;
+            s.Enabled = enabled;
+            return s;
+        }
+        var a = Make("a", enabled: false);
+        var b = Make("b", enabled: true);
+        var c = Make("c", enabled: true);
+        var late = Make("late", enabled: false);
+        c.EnableOnStart = late;
+        b.Enabled = false;
+        _stage.Step(0.016f);
+        // Waiting behind c and enabled by c's start: it starts in the same pass.
+        Assert.Equal(new[] { "c", "late" }, order);
+
+        for (int i = 0; i < 30; i++) _stage.Step(0.016f);
+        Assert.Equal(new[] { "c", "late" }, order);
+        Assert.False(a.HasStarted || b.HasStarted);
+
+        b.Enabled = true;
+        a.Enabled = true;
+        GameObject.Destroy(Make("gone", enabled: true).GameObject);
+        _stage.Step(0.016f);
+        // Waiting ones keep their place: first made, first started.
+        Assert.Equal(new[] { "c", "late", "a", "b" }, order);
+        _stage.Step(0.016f);
+        Assert.Equal(4, order.Count);
+    }
 }

@@ -145,4 +145,33 @@ public sealed class CharacterMoverTests : IDisposable
         Assert.InRange(m.Transform.Position.X, 0.99f, 1.001f);
         Assert.Equal(2f, still.Transform.Position.X);
     }
+
+    [Fact]
+    public void A_wall_moved_resized_or_handed_to_a_body_between_steps_blocks_as_it_stands_now()
+    {
+        // The wall's parent starts it far off; every change below happens between physics steps.
+        var yard = new GameObject("yard");
+        var wall = Box("wall", new Vector3(20, 1, 0), new Vector3(1, 2, 20));
+        wall.Transform.SetParent(yard.Transform);
+        var m = Mover(Vector3.Zero);
+        _stage.Step(1f / 50f);
+
+        yard.Transform.Position = new Vector3(-17.5f, 0, 0);   // wall face now at x = 2
+        m.Move(new Vector3(3, 0, 0));
+        Assert.InRange(m.Transform.Position.X, 1.49f, 1.5f);
+
+        wall.Size = new Vector3(3, 2, 20);                      // face at x = 1
+        m.Transform.Position = new Vector3(-2, 0, 0);
+        m.Move(new Vector3(3, 0, 0));
+        Assert.InRange(m.Transform.Position.X, 0.49f, 0.5f);
+
+        // Carried by a falling body, the wall no longer stops the farmer.
+        var cart = new GameObject("cart");
+        cart.Transform.Position = new Vector3(2.5f, 1, 0);
+        cart.AddComponent<Rigidbody>().UseGravity = false;
+        wall.Transform.SetParent(cart.Transform);
+        m.Transform.Position = new Vector3(-2, 0, 0);
+        m.Move(new Vector3(3, 0, 0));
+        Assert.Equal(1f, m.Transform.Position.X, 3);
+    }
 }

@@ -229,6 +229,65 @@ public sealed class TriggerTests : IDisposable
         protected internal override void OnTriggerExit(Collider other) => Exits++;
     }
 
+    /// <summary>Each change brings a zone that stood 4 m from a resting farmer over him, without the farmer moving.</summary>
+    public static TheoryData<string, Action<GameObject, BoxCollider>> ZoneChanges => new()
+    {
+        { "its own position", (_, box) => box.Transform.Position = Vector3.Zero },
+        { "its parent moved", (parent, _) => parent.Transform.Position = new Vector3(-2, 0, 0) },
+        { "its grandparent moved", (parent, _) => parent.Transform.Parent!.Position = new Vector3(-4, 0, 0) },
+        { "its parent turned", (parent, _) => parent.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) },
+        { "its parent mirrored", (parent, _) => parent.Transform.LocalScale = new Vector3(-1, 1, 1) },
+        { "its size grown", (_, box) => box.Size = new Vector3(10, 2, 2) },
+        { "its centre shifted", (_, box) => box.Center = new Vector3(-4, 0, 0) },
+    };
+
+    [Theory]
+    [MemberData(nameof(ZoneChanges))]
+    public void A_zone_moved_or_resized_by_any_means_meets_a_resting_farmer_at_the_next_step(string change, Action<GameObject, BoxCollider> apply)
+    {
+        var grandparent = new GameObject("farm");
+        var parent = new GameObject("pen", grandparent.Transform);
+        parent.Transform.LocalPosition = new Vector3(2, 0, 0);
+        var zone = Zone("field", new Vector3(4, 0, 0));
+        zone.go.Transform.SetParent(parent.Transform);
+        var farmer = Farmer(Vector3.Zero);
+        for (int i = 0; i < 3; i++) _stage.Step(Frame);
+        Assert.Empty(zone.log.Log);
+
+        apply(parent, zone.box);
+        _stage.Step(Frame);
+        _stage.Step(Frame);
+        Assert.True(new[] { "enter:farmer", "stay:farmer" }.SequenceEqual(zone.log.Log), $"{change}: {string.Join(", ", zone.log.Log)}");
+        Assert.Equal(new[] { "enter:field", "stay:field" }, farmer.log.Log);
+    }
+
+    [Fact]
+    public void A_collider_put_under_a_mover_belongs_to_it_and_is_static_again_once_taken_off_or_the_mover_is_switched_off()
+    {
+        // Two static areas side by side report nothing, until one of them is carried by the farmer.
+        var zone = Zone("field", Vector3.Zero);
+        var basket = Zone("basket", new Vector3(0.5f, 0, 0), size: 1f);
+        var farmer = Farmer(new Vector3(10, 0, 0));
+        _stage.Step(Frame);
+        Assert.Empty(zone.log.Log);
+
+        basket.go.Transform.SetParent(farmer.go.Transform);
+        _stage.Step(Frame);
+        Assert.Equal(new[] { "enter:basket" }, zone.log.Log);
+        Assert.Equal(new[] { "enter:field" }, farmer.log.Log);
+        Assert.Same(farmer.mover, basket.box.AttachedBody);
+
+        farmer.mover.Enabled = false;
+        _stage.Step(Frame);
+        Assert.Equal(new[] { "enter:basket", "exit:basket" }, zone.log.Log);
+
+        farmer.mover.Enabled = true;
+        _stage.Step(Frame);
+        basket.go.Transform.SetParent(null);
+        _stage.Step(Frame);
+        Assert.Equal(new[] { "enter:basket", "exit:basket", "enter:basket", "exit:basket" }, zone.log.Log);
+    }
+
     [Fact]
     public void Steady_state_physics_steps_allocate_nothing()
     {

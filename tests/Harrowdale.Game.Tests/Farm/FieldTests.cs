@@ -419,6 +419,20 @@ public sealed class FieldTests
         Assert.Equal(400f, field.time);
     }
 
+    [Fact]
+    public void A_field_quit_again_before_the_first_tick_after_a_restore_keeps_the_time_it_was_away()
+    {
+        using var rig = new FieldRig(FieldRig.Data(timeProduce: 600), mission: 2);
+        SowAll(rig, rig.Field(FarmNames.Field_B));
+
+        // Away 100 s, back for a moment only, away another 100 s: 200 s have passed in all.
+        rig.Relaunch(TimeSpan.FromSeconds(100), settle: false);
+        rig.Relaunch(TimeSpan.FromSeconds(100), settle: false);
+        var field = rig.Field(FarmNames.Field_B);
+        Assert.Equal(StatusField.growing, field.currentStatus);
+        Assert.InRange(field.time, 390f, 400f);
+    }
+
     [Theory]
     [InlineData("ripe")]
     [InlineData("Havest")]
@@ -467,6 +481,20 @@ public sealed class FieldTests
         Assert.Equal(stock, PlayerPrefSave.GetTotalProduct(field.idProduct));
         Assert.Empty(rig.MissionPosts);
         Assert.Equal(0, rig.Log.Count(EventID.OnChangeExp));
+    }
+
+    /// <summary>
+    /// Stills what the farm does now and then on its own, so it lands in neither of two windows that
+    /// are compared: the test's audio backend keeps a record of every bird call played, and the
+    /// chest's hop every few seconds makes its tweens.
+    /// </summary>
+    internal static void QuietBackground(TestGame game)
+    {
+        AudioManager.instance!.sourceNature.Enabled = false;
+        game.Stage.Scenes.ForEachObject(go =>
+        {
+            if (go.GetComponent<ChestOnMap>() is { } chest) chest.disposable?.Dispose();
+        });
     }
 
     [Fact]
@@ -544,6 +572,7 @@ public sealed class FieldAllocationTests
 
     static long AllocatedOver(FieldRig rig, double seconds)
     {
+        FieldTests.QuietBackground(rig.Game);
         rig.Game.Run(0.5);
         long before = GC.GetAllocatedBytesForCurrentThread();
         rig.Game.Run(seconds);

@@ -340,6 +340,7 @@ public sealed class MachinePanelAllocationTests
 
     static long AllocatedOver(MachineRig rig, double seconds)
     {
+        FieldTests.QuietBackground(rig.Game);
         long before = GC.GetAllocatedBytesForCurrentThread();
         rig.Game.Run(seconds);
         return GC.GetAllocatedBytesForCurrentThread() - before;

@@ -74,8 +74,9 @@ public sealed class UILoadingTests : IDisposable
         for (int i = 0; i < steps.Count; i++)
         {
             Assert.True(Math.Abs(steps[i].fill - (i + 1) / 100f) < 1e-5f, $"step {i + 1} filled the bar to {steps[i].fill}");
-            double gap = steps[i].time - (i == 0 ? 0 : steps[i - 1].time);
-            Assert.True(gap >= 0.02 - 1e-6, $"step {i + 1} came {gap:0.0000} s after the one before");
+            // Step n at the first frame at or after n × 0.02 s: one step a frame at most at 60 fps.
+            double due = (i + 1) * UILoading.StepSeconds;
+            Assert.True(steps[i].time >= due - 1e-6 && steps[i].time < due + TestGame.Frame, $"step {i + 1} came at {steps[i].time:0.0000} s");
         }
         double end = log.Entries[0].time - start;
         Assert.True(end >= Math.Max(steps[^1].time, loadSeconds) - 1e-6, $"closed at {end:0.00} s");
@@ -84,6 +85,36 @@ public sealed class UILoadingTests : IDisposable
 
         _game.Run(3);
         Assert.Equal(1, log.Count(EventID.OnAnimationEndLoading));
+    }
+
+    [Theory]
+    [InlineData(6)]
+    [InlineData(24)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void The_bar_takes_its_two_seconds_at_any_frame_rate_showing_every_step_that_fell_due(int framesPerSecond)
+    {
+        _game.LoadFarmAndSettle();
+        var screen = _game.LoadingScreen;
+        float dt = 1f / framesPerSecond;
+        double start = _game.Stage.Clock.Time;
+        Post(true);
+        Post(false);
+
+        double full = double.NaN;
+        int frames = 0;
+        while (screen.popup.IsShown)
+        {
+            Assert.True(++frames < 10 * framesPerSecond, "the loading screen never closed");
+            _game.Step(dt);
+            double t = _game.Stage.Clock.Time - start;
+            int due = Math.Min(UILoading.Steps, (int)Math.Floor(t / UILoading.StepSeconds + 1e-6));
+            Assert.True(due == (int)screen.valueLoad, $"at {t:0.000} s the bar showed {screen.valueLoad} steps, {due} were due");
+            if (due > 0) Assert.Equal(due + "%", screen.txtProgress!.Value);
+            if (due == UILoading.Steps && double.IsNaN(full)) full = t;
+        }
+        Assert.InRange(full, UILoading.Steps * UILoading.StepSeconds - 1e-6, UILoading.Steps * UILoading.StepSeconds + dt);
+        Assert.Equal(1f, screen.imgFill!.FillAmount);
     }
 
     [Fact]

@@ -7,10 +7,12 @@ public sealed class ItemChangeLanguage : Component
 {
     public Text? textMeshPro;
     public int idLanguage;
+    /// <summary>True for a label with a look of its own (a panel's title): only its text is filled.</summary>
+    public bool keepStyle;
 
-    protected override void OnEnable() => this.RegisterListener(EventID.OnChangeLaguage, OnChangeLaguage);
+    protected override void OnEnable() => this.RegisterListener(GameEvents.OnChangeLaguage, OnChangeLaguage);
 
-    protected override void OnDisable() => this.RemoveListener(EventID.OnChangeLaguage, OnChangeLaguage);
+    protected override void OnDisable() => this.RemoveListener(GameEvents.OnChangeLaguage, OnChangeLaguage);
 
     protected override void Start()
     {
@@ -18,13 +20,13 @@ public sealed class ItemChangeLanguage : Component
         Refresh();
     }
 
-    void OnChangeLaguage(object? _) => Refresh();
+    void OnChangeLaguage() => Refresh();
 
     void Refresh()
     {
         // Heard before Start: the label is filled when it starts.
         if (textMeshPro == null) return;
-        TextStyle.Apply(textMeshPro);
+        if (!keepStyle) TextStyle.Apply(textMeshPro);
         textMeshPro.Value = LanguageManager.instance?.GetValueLanguage(idLanguage) ?? "";
     }
 }

@@ -23,6 +23,8 @@ public sealed class UILoading : Component, IChangeToText
     public Transform? logo;
     public Text? txtProgress;
     public Image? imgFill;
+    /// <summary>Names where the player is going (the farm or the decoration room).</summary>
+    public Text? txtWhere;
     public bool loadComplete = true;
     public float valueLoad;
     public IDisposable? disposable;
@@ -43,19 +45,24 @@ public sealed class UILoading : Component, IChangeToText
         if (logo != null) originScaleLogo = logo.LocalScale;
     }
 
-    protected override void OnEnable() => this.RegisterListener(EventID.OnShowLoading, OnShowLoading);
+    protected override void OnEnable() => this.RegisterListener(GameEvents.OnShowLoading, OnShowLoading);
 
-    protected override void OnDisable() => this.RemoveListener(EventID.OnShowLoading, OnShowLoading);
+    protected override void OnDisable() => this.RemoveListener(GameEvents.OnShowLoading, OnShowLoading);
 
-    void OnShowLoading(object? param)
+    void OnShowLoading(MessageUILoading? message)
     {
-        if (param is not MessageUILoading message) return;
+        if (message == null) return;
         if (!message.isShow)
         {
             loadComplete = true;
             return;
         }
         popup.ShowPopup(false);
+        if (txtWhere != null)
+        {
+            bool toRoom = GameStateManager.Instance != null && GameStateManager.CurrentState == GameState.SceneDecorRoom;
+            txtWhere.Value = LanguageManager.instance?.GetValueLanguage(toRoom ? TextIds.GoingToDecoRoom : TextIds.GoingToFarm) ?? "";
+        }
         // A load that begins while another is still on screen takes over its bar and its pulse.
         StopCoroutine(_progress);
         disposable?.Dispose();
@@ -68,19 +75,29 @@ public sealed class UILoading : Component, IChangeToText
         Stage.App.Log(LogLine);
         loadComplete = false;
         valueLoad = 0;
-        var step = new WaitForSeconds(StepSeconds);
-        for (int i = 0; i < Steps; i++)
+        // Step n is due n × StepSeconds of game time after the start, whatever the frame rate: a
+        // frame longer than a step shows every step that fell due in it, and at 60 frames a second
+        // (shorter than a step) the bar still moves one step at a time.
+        double due = Stage.Clock.Time + StepSeconds;
+        int shown = 0;
+        while (shown < Steps)
         {
-            yield return step;
-            valueLoad += 1;
-            int shown = (int)valueLoad;
+            yield return null;
+            double now = Stage.Clock.Time;
+            while (shown < Steps && now >= due - 1e-9)
+            {
+                shown++;
+                due += StepSeconds;
+            }
+            if (shown == (int)valueLoad) continue;
+            valueLoad = shown;
             if (txtProgress != null) txtProgress.Value = Percent[shown];
             if (imgFill != null) imgFill.FillAmount = valueLoad / 100f;
         }
         while (!loadComplete) yield return null;
         _progress = null;
         popup.HidePopup(false);
-        this.PostEvent(EventID.OnAnimationEndLoading);
+        this.PostEvent(GameEvents.OnAnimationEndLoading);
         disposable?.Dispose();
         disposable = null;
     }
