@@ -95,16 +95,11 @@ public sealed class UIMain : Component, IChangeToText
 
     // ---- the level table ----
 
-    /// <summary>Index of the entry that describes <paramref name="level"/>: clamped into the table, so the last entry serves every higher level.</summary>
-    public static int LevelIndex(int level, int tableLength) => Math.Clamp(level, 0, Math.Max(0, tableLength - 1));
+    /// <summary>Index of the entry that describes <paramref name="level"/>; see <see cref="LevelRule.Index"/>.</summary>
+    public static int LevelIndex(int level, int tableLength) => LevelRule.Index(level, tableLength);
 
     /// <summary>The entry for a level, or null when there is no table.</summary>
-    public static levelUp? LevelEntry(DataManager? data, int level)
-    {
-        var table = data?.dataLevelUp;
-        if (table == null || table.Length == 0) return null;
-        return table[LevelIndex(level, table.Length)];
-    }
+    public static levelUp? LevelEntry(DataManager? data, int level) => LevelRule.Entry(data?.dataLevelUp, level);
 
     // ---- experience ----
 
@@ -115,12 +110,10 @@ public sealed class UIMain : Component, IChangeToText
         if (entry == null) return;
         float need = entry.expNeed;
 
-        float exp = PlayerPrefSave.ExpCurrent + gained;
+        var (exp, levelUp) = LevelRule.Gain(PlayerPrefSave.ExpCurrent, gained, need);
         PlayerPrefSave.ExpCurrent = exp;
-        if (exp >= need)
+        if (levelUp)
         {
-            exp -= need;
-            PlayerPrefSave.ExpCurrent = exp;
             PlayerPrefSave.LevelCurrent += 1;
             need = LevelEntry(Data, PlayerPrefSave.LevelCurrent)!.expNeed;
             this.PostEvent(GameEvents.OnLevelUp);
@@ -131,7 +124,7 @@ public sealed class UIMain : Component, IChangeToText
     void ShowExperience(float exp, float need, int level)
     {
         // An over-full bar (experience left over beyond the new need) shows full until the next gain.
-        imgFillLevel.FillAmount = need > 0 ? MathUtil.Clamp01(exp / need) : 1f;
+        imgFillLevel.FillAmount = LevelRule.Fill(exp, need);
         if (exp != _shownExp || need != _shownNeed)
         {
             _shownExp = exp;

@@ -88,7 +88,7 @@ public sealed class UIOder : Component
         this.PostEvent(GameEvents.OnChangeProduct);
     }
 
-    int BoardEntry() => Math.Clamp(PlayerPrefSave.LevelCurrent - 1, 0, Data.dataOders.Length - 1);
+    int BoardEntry() => OrderRule.BoardEntry(PlayerPrefSave.LevelCurrent, Data.dataOders.Length);
 
     void UnlockedProducts()
     {
@@ -120,12 +120,10 @@ public sealed class UIOder : Component
             float r = random.Range(0.5f, 1f);
             int p = idProductRandom(productUnlocked, products, random);
             var product = products[p];
-            int units = product.Quantity * tuning.Mutiplier;
-            float basis = Math.Clamp(units / product.timeProduce, 1f, 1000f);
-            int countNeed = (int)MathF.Ceiling(r * basis);
-            expSum += (int)MathF.Ceiling(r * (tuning.exp / product.Quantity * countNeed) * 1.5f);
-            gold += product.price * countNeed;
-            oder.ProductNeed.Add(new ItemOderNeed { idProduct = p, countCurrent = 0, countNeed = countNeed });
+            var line = OrderRule.Size(r, product.Quantity, product.timeProduce, product.price, tuning.Mutiplier, tuning.exp);
+            expSum += line.Exp;
+            gold += line.Gold;
+            oder.ProductNeed.Add(new ItemOderNeed { idProduct = p, countCurrent = 0, countNeed = line.CountNeed });
         }
         oder.exp = expSum;
         oder.gold = gold;

@@ -11,6 +11,9 @@ public sealed class BrokenCatalogueTests
     static Breakage Edit(string name, string file, string from, string to, string expected) =>
         new(name, d => d.Replace(file, from, to), expected);
 
+    /// <summary>Texts in the shipped table: the first id beyond it.</summary>
+    static readonly int ShippedTexts = GameBoot.ShippedData.language.data.Count;
+
     static readonly Breakage[] All =
     {
         new("missing file", d => d.Delete("levels.json"), "data/levels.json: the file is missing"),
@@ -27,9 +30,9 @@ public sealed class BrokenCatalogueTests
         Edit("duplicate piece in a room", "deco_rooms.json", "\"name\": \"Oak Table\"", "\"name\": \"Pine Table\"",
             "data/deco_rooms.json: room 1 \"Kitchen\": piece 1 \"Pine Table\": the name \"Pine Table\" is already used by piece 0 \"Pine Table\""),
         Edit("product text id beyond the table", "products.json", "\"name\": \"Popcorn\", \"idLanguage\": 116", "\"name\": \"Popcorn\", \"idLanguage\": 240",
-            "data/products.json: product 12 \"Popcorn\": text id 240 is beyond the text table (202 texts)"),
-        Edit("novelty text id beyond the table", "levels.json", "{\"icon\": \"juicer\", \"idName\": 85}", "{\"icon\": \"juicer\", \"idName\": 400}",
-            "data/levels.json: level 8: novelty 0: text id 400 is beyond the text table (202 texts)"),
+            $"data/products.json: product 12 \"Popcorn\": text id 240 is beyond the text table ({ShippedTexts} texts)"),
+        Edit("novelty text id beyond the table", "levels.json", "{\"icon\": \"juicer\", \"idName\": 85}", $"{{\"icon\": \"juicer\", \"idName\": {ShippedTexts}}}",
+            $"data/levels.json: level 8: novelty 0: text id {ShippedTexts} is beyond the text table ({ShippedTexts} texts)"),
         Edit("recipe product beyond the list", "machines.json", "{\"idProduct\": 13,", "{\"idProduct\": 27,",
             "data/machines.json: machine \"Machine_Dairy\": recipe 0: product 27 is beyond the product list (27 products)"),
         Edit("tutorial order product beyond the list", "orders.json", "{\"idProduct\": 10, \"countNeed\": 1}", "{\"idProduct\": 99, \"countNeed\": 1}",
@@ -85,6 +88,53 @@ public sealed class BrokenCatalogueTests
             "data/missions.json: the chain has 8 missions"),
         Edit("machine that is not on the farm", "machines.json", "\"name\": \"Machine_Loom\"", "\"name\": \"Machine_Loon\"",
             "data/machines.json: machine \"Machine_Loon\": \"Machine_Loon\" is not a machine zone of the farm"),
+        Edit("zone plan that is not JSON", "zones.json", "\"name\": \"Field_B\",", "\"name\": \"Field_B\" ", "data/zones.json: broken JSON at line "),
+        Edit("duplicate zone", "zones.json", "\"name\": \"Field_C\"", "\"name\": \"Field_B\"",
+            "data/zones.json: zone 4 \"Field_B\": the name \"Field_B\" is already used by zone 3"),
+        Edit("zone named like a building", "zones.json", "\"name\": \"Field_C\"", "\"name\": \"StorageHouse\"",
+            "data/zones.json: zone 4 \"StorageHouse\": the name \"StorageHouse\" is already used by a building"),
+        Edit("unknown zone kind", "zones.json", "\"name\": \"Field_A\", \"kind\": \"Field\"", "\"name\": \"Field_A\", \"kind\": \"field\"",
+            "data/zones.json: zone 0 \"Field_A\": kind \"field\" is not one of Field, Factory, Animal, Tree"),
+        Edit("field of the wrong size", "zones.json", "\"idProduct\": 1, \"count\": 6}", "\"idProduct\": 1, \"count\": 8}",
+            "data/zones.json: zone 4 \"Field_C\": a field has 6 plots, not 8"),
+        Edit("pen without its food", "zones.json", "\"count\": 3, \"idFood\": 0, \"foodNeed\": 3}, // Egg, eats Wheat\n    {\"name\": \"Machine_Bakery\"",
+            "\"count\": 3}, // Egg, eats Wheat\n    {\"name\": \"Machine_Bakery\"",
+            "data/zones.json: zone 1 \"HenHouse\": a pen needs \"idFood\" and \"foodNeed\""),
+        Edit("zone product beyond the list", "zones.json", "\"price\": 13000, \"idProduct\": 23,", "\"price\": 13000, \"idProduct\": 99,",
+            "data/products.json: zone \"Machine_Jam\" of the farm makes product 99, beyond the product list (27 products); the zone is zone 23 \"Machine_Jam\" of zones.json"),
+        Edit("pen food beyond the list", "zones.json", "\"idFood\": 2, \"foodNeed\": 3}, // Wool, eats Carrot\n    {\"name\": \"Field_H\"",
+            "\"idFood\": 40, \"foodNeed\": 3}, // Wool, eats Carrot\n    {\"name\": \"Field_H\"",
+            "data/products.json: zone \"SheepFold\" of the farm feeds on product 40, beyond the product list (27 products); the zone is zone 17 \"SheepFold\" of zones.json"),
+        new("new zone without a sign", d =>
+        {
+            d.Replace("zones.json", "\"name\": \"Field_L\"", "\"name\": \"Field_M\"");
+            d.Replace("farm_layout.json", "\"name\": \"Field_L\"", "\"name\": \"Field_M\"");
+        }, "data/texts.json: zone \"Field_M\" of the farm has no sign text; the zone is zone 31 \"Field_M\" of zones.json"),
+        Edit("place naming no zone", "farm_layout.json", "\"name\": \"Tree_Cherry_2\"", "\"name\": \"Tree_Plum_1\"",
+            "data/farm_layout.json: place 27 \"Tree_Plum_1\": \"Tree_Plum_1\" is not a zone or building of the farm"),
+        Edit("zone without a place", "farm_layout.json", ",\n    {\"name\": \"Machine_Jam\", \"x\": 29.5, \"z\": 19.5, \"yaw\": 180}", "",
+            "data/farm_layout.json: \"Machine_Jam\" has no place on the farm"),
+        Edit("place listed twice", "farm_layout.json", "\"name\": \"Field_B\"", "\"name\": \"Field_A\"",
+            "data/farm_layout.json: place 5 \"Field_A\": \"Field_A\" is placed twice"),
+        Edit("place off the ground", "farm_layout.json", "\"name\": \"Machine_Juicer\", \"x\": 29.5", "\"name\": \"Machine_Juicer\", \"x\": 49.5",
+            "data/farm_layout.json: place 31 \"Machine_Juicer\": x 49.5 is off the ground (it runs from -40 to 40)"),
+        Edit("position written as text", "farm_layout.json", "\"name\": \"Machine_Bakery\", \"x\": -2.5", "\"name\": \"Machine_Bakery\", \"x\": \"-2.5\"",
+            "data/farm_layout.json: place 28 \"Machine_Bakery\": field \"x\" must be a number, not the text \"-2.5\""),
+        Edit("former place of nothing on the farm", "farm_layout.json", "{\"name\": \"Machine_Bakery\", \"x\": 4.5", "{\"name\": \"Machine_Bakeri\", \"x\": 4.5",
+            "data/farm_layout.json: former place 0 \"Machine_Bakeri\": \"Machine_Bakeri\" is not a zone or building of the farm"),
+        Edit("former place where it stands now", "farm_layout.json", "{\"name\": \"Machine_Bakery\", \"x\": 4.5, \"z\": 8.5", "{\"name\": \"Machine_Bakery\", \"x\": -2.5, \"z\": 10.5",
+            "data/farm_layout.json: the former place of \"Machine_Bakery\" is where it stands now"),
+        Edit("effect without a preset", "particles.json", "\"name\": \"FxGem\"", "\"name\": \"FxGems\"",
+            "data/particles.json: the effect \"FxGem\" has no preset"),
+        Edit("unknown particle shape", "particles.json", "\"name\": \"FxHappy\", \"maxParticles\": 16, \"duration\": 1, \"burst\": 8, \"shape\": \"Sphere\"",
+            "\"name\": \"FxHappy\", \"maxParticles\": 16, \"duration\": 1, \"burst\": 8, \"shape\": \"Ring\"",
+            "data/particles.json: preset 4 \"FxHappy\": shape \"Ring\" is not one of Sphere, Cone"),
+        Edit("burst larger than the pool", "particles.json", "\"maxParticles\": 24, \"duration\": 2, \"burst\": 14", "\"maxParticles\": 12, \"duration\": 2, \"burst\": 14",
+            "data/particles.json: preset 2 \"FxUnlock\": a burst of 14 does not fit in 12 particles"),
+        Edit("particle colour that is not a colour", "particles.json", "{\"color\": \"#3D7FD6\"", "{\"color\": \"blue\"",
+            "data/particles.json: preset 2 \"FxUnlock\": look 2: color \"blue\" is not a colour (#RRGGBB)"),
+        Edit("particle range the wrong way round", "particles.json", "\"lifetime\": [0.6, 1]", "\"lifetime\": [1, 0.6]",
+            "data/particles.json: preset 6 \"FxRefused\": field \"lifetime\" must run from 0 or more up to at least its start, not [1, 0.6]"),
         Edit("settings switch that is not a switch", "settings.json", "\"testDataa\": false", "\"testDataa\": 0",
             "data/settings.json: field \"testDataa\" must be true or false, not the number 0"),
     };
