@@ -33,12 +33,18 @@ public sealed class ChestOnMap : Component
     Action _land = null!;
     Action _settle = null!;
     Action _straighten = null!;
+    // The hop's tweens, made once and restarted for every hop.
+    Tween? _rise;
+    Tween _swell = null!;
+    Tween _shake = null!;
+    Tween _drop = null!;
+    Tween _shrink = null!;
 
     protected override void Awake()
     {
         _hop = _ => Hop();
-        _land = () => chest.TweenLocalMove(originPos, 0.3f);
-        _settle = () => chest.TweenScale(originScale, 0.3f);
+        _land = () => _drop.Restart();
+        _settle = () => _shrink.Restart();
         _straighten = () => chest.LocalEulerAngles = originAngle;
     }
 
@@ -72,9 +78,24 @@ public sealed class ChestOnMap : Component
     {
         // Scaled to nothing below its level, the chest has nobody to catch the eye of.
         if (PlayerPrefSave.LevelCurrent < LevelShown) return;
-        chest.TweenLocalMoveY(originPos.Y + HopHeight, 0.5f).OnComplete(_land);
-        chest.TweenScale(originScale * Swell, 0.5f).SetEase(Ease.OutBounce).OnComplete(_settle);
-        chest.TweenShakeRotation(0.5f, 10f, 10, 20f, fadeOut: true).SetDelay(0.2f).OnComplete(_straighten);
+        if (_rise == null) MakeHop();
+        _rise!.Restart();
+        _swell.Restart();
+        _shake.Restart();
+    }
+
+    void MakeHop()
+    {
+        static Tween Idle(Tween t)
+        {
+            t.Kill();
+            return t;
+        }
+        _rise = Idle(chest.TweenLocalMoveY(originPos.Y + HopHeight, 0.5f).OnComplete(_land));
+        _swell = Idle(chest.TweenScale(originScale * Swell, 0.5f).SetEase(Ease.OutBounce).OnComplete(_settle));
+        _shake = Idle(chest.TweenShakeRotation(0.5f, 10f, 10, 20f, fadeOut: true).SetDelay(0.2f).OnComplete(_straighten));
+        _drop = Idle(chest.TweenLocalMove(originPos, 0.3f));
+        _shrink = Idle(chest.TweenScale(originScale, 0.3f));
     }
 
     protected override void OnTriggerEnter(Collider other)
