@@ -34,7 +34,7 @@ public sealed class ChestOnMap : Component
     Action _settle = null!;
     Action _straighten = null!;
     // The hop's tweens, made once and restarted for every hop.
-    Tween? _rise;
+    Tween _rise = null!;
     Tween _swell = null!;
     Tween _shake = null!;
     Tween _drop = null!;
@@ -53,6 +53,7 @@ public sealed class ChestOnMap : Component
         originPos = chest.LocalPosition;
         originScale = chest.LocalScale;
         originAngle = chest.LocalEulerAngles;
+        MakeHop();
         Anim();
     }
 
@@ -78,12 +79,12 @@ public sealed class ChestOnMap : Component
     {
         // Scaled to nothing below its level, the chest has nobody to catch the eye of.
         if (PlayerPrefSave.LevelCurrent < LevelShown) return;
-        if (_rise == null) MakeHop();
-        _rise!.Restart();
+        _rise.Restart();
         _swell.Restart();
         _shake.Restart();
     }
 
+    /// <summary>Makes the hop's tweens, stopped, ready to be restarted.</summary>
     void MakeHop()
     {
         static Tween Idle(Tween t)
