@@ -123,6 +123,20 @@ public abstract class Tween
         runner.Replace(this);
     }
 
+    /// <summary>
+    /// <see cref="Restart()"/> towards a new end value, for a tween of one number (a fill, a fade,
+    /// one axis of a move, any <see cref="To"/> tween).
+    /// </summary>
+    public void Restart(float to)
+    {
+        if (Parent == null && this is not TweenSequence && !TrySetEnd(to))
+            throw new NotSupportedException("Only a tween of one number takes a new end value.");
+        Restart();
+    }
+
+    /// <summary>Takes a new end value, when the tween is of one number.</summary>
+    private protected virtual bool TrySetEnd(float to) => false;
+
     /// <summary>True when the target, or for a sequence any part's target, is destroyed.</summary>
     internal virtual bool TargetGone() => IsGone(Target);
 

@@ -87,16 +87,11 @@ public sealed class ChestOnMap : Component
     /// <summary>Makes the hop's tweens, stopped, ready to be restarted.</summary>
     void MakeHop()
     {
-        static Tween Idle(Tween t)
-        {
-            t.Kill();
-            return t;
-        }
-        _rise = Idle(chest.TweenLocalMoveY(originPos.Y + HopHeight, 0.5f).OnComplete(_land));
-        _swell = Idle(chest.TweenScale(originScale * Swell, 0.5f).SetEase(Ease.OutBounce).OnComplete(_settle));
-        _shake = Idle(chest.TweenShakeRotation(0.5f, 10f, 10, 20f, fadeOut: true).SetDelay(0.2f).OnComplete(_straighten));
-        _drop = Idle(chest.TweenLocalMove(originPos, 0.3f));
-        _shrink = Idle(chest.TweenScale(originScale, 0.3f));
+        _rise = chest.TweenLocalMoveY(originPos.Y + HopHeight, 0.5f).OnComplete(_land).Held();
+        _swell = chest.TweenScale(originScale * Swell, 0.5f).SetEase(Ease.OutBounce).OnComplete(_settle).Held();
+        _shake = chest.TweenShakeRotation(0.5f, 10f, 10, 20f, fadeOut: true).SetDelay(0.2f).OnComplete(_straighten).Held();
+        _drop = chest.TweenLocalMove(originPos, 0.3f).Held();
+        _shrink = chest.TweenScale(originScale, 0.3f).Held();
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -30,6 +30,9 @@ public sealed class UILoading : Component, IChangeToText
 
     Coroutine? _progress;
     Action? _pulseBack;
+    // The logo's beat, made at the first pulse and replayed.
+    Tween? _grow;
+    Tween? _shrink;
 
     protected override void Awake()
     {
@@ -98,10 +101,16 @@ public sealed class UILoading : Component, IChangeToText
     void Pulse()
     {
         if (logo == null) return;
-        logo.TweenScale(originScaleLogo * 1.2f, 0.5f).SetEase(Ease.OutBounce).OnComplete(_pulseBack);
+        _grow ??= logo.TweenScale(originScaleLogo * 1.2f, 0.5f).SetEase(Ease.OutBounce).OnComplete(_pulseBack).Held();
+        _grow.Restart();
     }
 
-    void PulseBack() => logo?.TweenScale(originScaleLogo, 0.5f);
+    void PulseBack()
+    {
+        if (logo == null) return;
+        _shrink ??= logo.TweenScale(originScaleLogo, 0.5f).Held();
+        _shrink.Restart();
+    }
 
     static string[] MakePercentTexts()
     {
