@@ -57,6 +57,9 @@ public sealed class AnimNoti : Component
         if (_rise == null || _madeFor != posOrigin)
         {
             _madeFor = posOrigin;
+            _rise?.Kill();
+            _shake?.Kill();
+            _drop?.Kill();
             _rise = t.TweenLocalMoveY(posOrigin.Y + Hop, StepSeconds).Held();
             _shake = t.TweenShakeRotation(StepSeconds, 90f, 10, 90f, fadeOut: true).OnComplete(_settle).Held();
             _drop = t.TweenLocalMove(posOrigin, StepSeconds).Held();

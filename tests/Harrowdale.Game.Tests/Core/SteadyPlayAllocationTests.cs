@@ -1,6 +1,8 @@
 using Harrowdale.Core;
 using Harrowdale.Content;
 using Harrowdale.Engine;
+using Harrowdale.Game.Tests.Commerce;
+using Harrowdale.Game.Tests.Farm.Pens;
 
 namespace Harrowdale.Game.Tests.Core;
 
@@ -58,5 +60,48 @@ public sealed class SteadyPlayAllocationTests
         game.RunUntil(() => game.Stage.Scenes.ActiveScene == game.DecoRoomScene && game.DecoRoomScene != null, "the room to become active");
         long bytes = AllocatedOver(game, Window);
         Assert.True(bytes == 0, $"{bytes} B over {Window} s in the room");
+    }
+
+    [Fact]
+    public void A_growing_pen_allocates_nothing_as_its_bar_fills_tick_by_tick()
+    {
+        using var rig = new PenRig(food: 3, data: PenRig.Data(eggTime: 60));
+        // The log itself would grow with every post.
+        rig.Log.Dispose();
+        rig.Feed();
+        rig.WalkAway();
+        Assert.True(rig.HenHouse.objTimer.ActiveSelf, "the pen should be growing");
+        long bytes = AllocatedOver(rig.Game, Window);
+        Assert.True(rig.HenHouse.objTimer.ActiveSelf, "the pen should still be growing");
+        Assert.True(bytes == 0, $"{bytes} B over {Window} s with the pen growing");
+    }
+
+    [Theory]
+    [InlineData("gem reward")]
+    [InlineData("gold reward")]
+    [InlineData("gem shop")]
+    public void An_open_popup_pulses_what_it_offers_without_allocating(string popup)
+    {
+        using var rig = new RewardRig(level: 30);
+        BaseUI shown;
+        switch (popup)
+        {
+            case "gem reward":
+                rig.Hud.PostEvent(EventID.OnRewardGem);
+                shown = rig.GemPopup.GetComponent<BaseUI>()!;
+                break;
+            case "gold reward":
+                rig.Hud.PostEvent(EventID.OnRewardGold);
+                shown = rig.GoldPopup.GetComponent<BaseUI>()!;
+                break;
+            default:
+                rig.Shop.Open();
+                shown = rig.Shop.GetComponent<BaseUI>()!;
+                break;
+        }
+        // Past the first beat, whose tweens are made then.
+        long bytes = AllocatedOver(rig.Game, Window, settle: 5);
+        Assert.True(shown.IsShown, $"the {popup} popup should be open");
+        Assert.True(bytes == 0, $"{bytes} B over {Window} s with the {popup} popup open");
     }
 }
