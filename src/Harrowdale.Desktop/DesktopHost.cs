@@ -21,6 +21,7 @@ public static class DesktopHost
     /// <summary>A frame longer than this (a drag of the window, a breakpoint) counts as this long.</summary>
     const float MaxFrameTime = 0.1f;
     const int DefaultFrameRate = 60;
+    public const int MinWindowWidth = 960, MinWindowHeight = 540;
 
     /// <summary>
     /// Runs with the game's own boot and texts. The game's data is loaded and checked before the
@@ -121,7 +122,11 @@ public static class DesktopHost
             stderr.WriteLine($"{Name}: the window could not be opened on display '{Environment.GetEnvironmentVariable("DISPLAY")}'; run with --headless to play without one");
             return 1;
         }
+        // raylib keeps the flags of an earlier window of this process (a hidden one, in tests).
+        if (!options.HiddenWindow && Raylib.IsWindowState(ConfigFlags.HiddenWindow)) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        // Below this the interface no longer fits the window.
+        Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
         int exitCode = 0;
         FrameRenderer? renderer = null;
         var audio = new RaylibAudioBackend(line => stderr.WriteLine($"{Name}: {line}"));
@@ -162,7 +167,8 @@ public static class DesktopHost
 
                 bool last = closing
                             || (seconds is { } s && wall.Elapsed.TotalSeconds >= s)
-                            || (options.MaxFrames is { } max && frames >= max);
+                            || (options.MaxFrames is { } max && frames >= max)
+                            || options.StopWhen?.Invoke() == true;
 
                 Raylib.BeginDrawing();
                 renderer.Draw(stage, w, h);

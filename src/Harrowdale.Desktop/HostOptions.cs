@@ -26,6 +26,8 @@ public sealed class HostOptions
     internal int WindowHeight { get; init; } = 720;
     /// <summary>Called after every frame, drawn or not.</summary>
     internal Action<Harrowdale.Engine.Stage>? AfterFrame { get; init; }
+    /// <summary>Asked before each frame is drawn: true makes it the last one.</summary>
+    internal Func<bool>? StopWhen { get; init; }
 
     /// <summary>How long the run lasts, with the headless default applied.</summary>
     public double? EffectiveSeconds => Seconds ?? (Headless ? DefaultHeadlessSeconds : null);

@@ -21,8 +21,11 @@ sealed class FrameRenderer : IDisposable
     public void Draw(Stage stage, int width, int height)
     {
         Rlgl.EnableBackfaceCulling();
-        _world.Draw(stage, width, height);
-        _ui.Draw(stage, width, height);
+        // Under the loading screen the farm is not drawn: a full farm at a few frames a second
+        // would hold the bar, which moves one step a frame at most.
+        if (_ui.Gather(stage, width, height)) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        else _world.Draw(stage, width, height);
+        _ui.Draw(height);
         UiRenderer.EndFrame();
     }
 

@@ -46,14 +46,45 @@ sealed unsafe class UiRenderer : IDisposable
         Raylib.UnloadTexture(default);
     }
 
-    public void Draw(Stage stage, int width, int height)
+    /// <summary>
+    /// Gathers the frame's interface; true when an opaque element hides the whole window (the
+    /// loading screen), so nothing under it, the farm included, needs drawing.
+    /// </summary>
+    public bool Gather(Stage stage, int width, int height)
+    {
+        _items.Clear();
+        stage.Ui.GetDrawList(_items);
+        _firstShown = 0;
+        for (int i = _items.Count - 1; i >= 0; i--)
+        {
+            if (!HidesWindow(_items[i], width, height)) continue;
+            _firstShown = i;
+            return true;
+        }
+        return false;
+    }
+
+    int _firstShown;
+
+    internal static bool HidesWindow(UiDrawItem item, int width, int height)
+    {
+        if (item.Graphic is not Image image || image.Sprite != null || image.Type != ImageType.Simple) return false;
+        if (item.Alpha * image.Color.A < 0.999f || image.GameObject.RectTransform is not { } rt) return false;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rt.GetWorldCorners(corners);
+        // Upright and over every pixel.
+        if (corners[0].X != corners[1].X || corners[0].Y != corners[3].Y) return false;
+        return corners[0].X <= 0 && corners[0].Y <= 0 && corners[2].X >= width && corners[2].Y >= height;
+    }
+
+    /// <summary>Draws what <see cref="Gather"/> found, from the topmost element that hides the window up.</summary>
+    public void Draw(int height)
     {
         _frame++;
         _screenHeight = height;
-        stage.Ui.GetDrawList(_items);
         // Mirrored elements (a negative scale) wind the other way; nothing in 2D should be culled.
         Rlgl.DisableBackfaceCulling();
-        for (int i = 0; i < _items.Count; i++)
+        for (int i = _firstShown; i < _items.Count; i++)
         {
             var item = _items[i];
             switch (item.Graphic)

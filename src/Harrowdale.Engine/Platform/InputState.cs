@@ -25,6 +25,8 @@ public sealed class InputState
     /// <summary>The primary pointer was released this frame.</summary>
     public bool PointerUp { get; private set; }
     public Vector2 PointerPosition { get; private set; }
+    /// <summary>Wheel turned this frame, in notches: positive away from the player (up), negative towards.</summary>
+    public float Scroll { get; private set; }
 
     public bool IsHeld(Key k) => _held[(int)k];
     public bool WasPressed(Key k) => _pressed[(int)k];
@@ -38,11 +40,15 @@ public sealed class InputState
         PointerHeld = held;
     }
 
+    /// <summary>Sets the wheel's turn for the coming frame.</summary>
+    public void SetScroll(float notches) => Scroll = notches;
+
     /// <summary>Pointer state stays as set, but the one-frame edges clear (called after each step).</summary>
     internal void EndFrame()
     {
         PointerDown = false;
         PointerUp = false;
+        Scroll = 0;
         Array.Clear(_pressed);
     }
 

@@ -74,7 +74,22 @@ public sealed class UICustomer : Component, IChangeToText
 
         CameraOverview.instance?.ViewTargetCustomer(who.Transform);
         this.PostEvent(EventID.OnChangeMainUI, false);
-        txtName.Value = who.nameChar + ":";
+        txtName.Value = Wish(who.nameChar, lines, products);
+    }
+
+    /// <summary>What the customer says she wants, e.g. "Chloe would like 2 Bread, 1 Egg".</summary>
+    static string Wish(string name, List<ItemOderNeed> lines, List<ItemProduct> products)
+    {
+        var language = LanguageManager.instance;
+        var wish = new System.Text.StringBuilder(name);
+        wish.Append(' ').Append(language?.GetValueLanguage(TextIds.WouldLike) ?? "");
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            wish.Append(i == 0 ? " " : ", ").Append(line.countNeed.ToString(System.Globalization.CultureInfo.InvariantCulture)).Append(' ');
+            wish.Append((uint)line.idProduct < (uint)products.Count ? language?.GetValueLanguage(products[line.idProduct].idLanguage) : "");
+        }
+        return wish.ToString();
     }
 
     /// <summary>Both buttons end here: the customer's marks return and the view goes back to the farmer.</summary>

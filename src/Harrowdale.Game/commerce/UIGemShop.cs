@@ -12,8 +12,8 @@ namespace Harrowdale.Commerce;
 /// </summary>
 public sealed class UIGemShop : Component, IChangeToText
 {
-    /// <summary>What the price labels say: the packages cost a video, not money.</summary>
-    public const string PriceLabel = "观看视频获取";
+    /// <summary>What the price labels say, in the player's language: the packages cost a video, not money.</summary>
+    public static string PriceLabel => LanguageManager.instance?.GetValueLanguage(TextIds.WatchVideo) ?? "";
     public const int SoundClick = 2;
     public const int SoundReward = 8;
 

@@ -16,10 +16,6 @@ public sealed class UIDecoController : Component
     public const float BaseIncome = 0.025f;
     public const float TimeMaxDefault = 21600f;
     public const int TabCount = 5;
-    public const string TitleText = "家具";
-    public const string CappedText = "最大";
-    public const string RewardPrefix = "奖励: ";
-    public const string IncomeSuffix = "/分)";
     /// <summary>Slide targets of the list and of the tab group, in the dock's units.</summary>
     public const float ListOpenY = 400, ListClosedY = -600, TabsOpenY = 1100, TabsClosedY = 600;
     public const float SlideSeconds = 1f;
@@ -27,7 +23,12 @@ public sealed class UIDecoController : Component
     public const int MaxClaimParticles = 10;
 
     /// <summary>Texts written in code here and by the rows, for the window's glyph set.</summary>
-    public static readonly string[] Texts = { TitleText, CappedText, RewardPrefix, "(", IncomeSuffix, ItemUIDeco.UnlockPrefix, "+." };
+    public static readonly string[] Texts = { "(", ")", ItemUIDeco.UnlockPrefix, "+." };
+
+    static string T(int id) => LanguageManager.instance?.GetValueLanguage(id) ?? "";
+
+    /// <summary>The reward line's opening words, in the player's language.</summary>
+    public static string RewardPrefix => T(TextIds.RewardLabel) + " ";
 
     static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
@@ -159,7 +160,7 @@ public sealed class UIDecoController : Component
     void OnShowUIDeco(int idDeco)
     {
         for (int i = 0; i < tfContent.ChildCount; i++) tfContent.GetChild(i).GameObject.SetActive(false);
-        txtTitle.Value = TitleText;
+        txtTitle.Value = T(TextIds.Furniture);
         _roomShown = idDeco;
         // The checked catalogue has a room for every tab; a smaller one leaves the extra tabs empty.
         if ((uint)idDeco >= (uint)Rooms.Count) return;
@@ -339,7 +340,7 @@ public sealed class UIDecoController : Component
         if (seconds != _secondsShown)
         {
             _secondsShown = seconds;
-            txtTimeIdle.Value = _capped ? CappedText : CurrencyManager.ConvertTime(_idleSeconds);
+            txtTimeIdle.Value = _capped ? T(TextIds.Max) : CurrencyManager.ConvertTime(_idleSeconds);
         }
         double reward = Math.Round((double)gem, 3, MidpointRounding.ToEven);
         if (!reward.Equals(_rewardShown))
@@ -350,7 +351,7 @@ public sealed class UIDecoController : Component
         if (!Income.Equals(_incomeShown))
         {
             _incomeShown = Income;
-            txtIncome.Value = "(" + Income.ToString(Invariant) + IncomeSuffix;
+            txtIncome.Value = "(" + Income.ToString(Invariant) + T(TextIds.PerMinute) + ")";
         }
     }
 
@@ -373,7 +374,22 @@ public sealed class UIDecoController : Component
                 if (PlayerPrefSave.CheckOwnDeco(i, k)) PlayerPrefSave.SetTimeIdleDeco(i, k);
         AudioManager.instance?.PlaySound(2);
         SpawnClaimGems(ClaimParticles(paid));
+        Harrowdale.Effects.NotiManager.instance?.ShowNoti(ClaimNotice(paid, PlayerPrefSave.Gem));
     }
+
+    /// <summary>
+    /// What a claim says: the gems collected and, while the balance is not a whole number (the
+    /// counter shows whole gems), the part of a gem kept towards the next one.
+    /// </summary>
+    public static string ClaimNotice(double paid, double balance)
+    {
+        string notice = string.Format(Invariant, T(TextIds.CollectedGems), Gems(paid));
+        double kept = Math.Round(balance - Math.Floor(balance), 2);
+        if (kept > 0 && kept < 1) notice += " · " + string.Format(Invariant, T(TextIds.GemKeptTowardsNext), Gems(kept));
+        return notice;
+    }
+
+    static string Gems(double amount) => Math.Round(amount, 2).ToString("0.##", Invariant);
 
     /// <summary>How many gems fly for a claim: one per whole gem from 1 to 9, ten for ten or more.</summary>
     public static int ClaimParticles(float gems) =>

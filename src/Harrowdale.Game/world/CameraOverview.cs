@@ -41,6 +41,10 @@ public sealed class CameraOverview : Component
 
     protected override void Update()
     {
+        // The wheel zooms as the HUD's zoom button does: towards the player for the wide view, away
+        // for the normal one. Over the interface (an open panel, a button) it leaves the view alone.
+        float scroll = Stage.Input.Scroll;
+        if (scroll != 0 && !Stage.Ui.IsPointerOverUi) targetFov = scroll < 0 ? ZoomedOut : Normal;
         // A tenth of the gap each frame: a soft zoom that settles quicker at higher frame rates.
         float fov = mainCam.FieldOfView;
         if (fov != targetFov) mainCam.FieldOfView = MathUtil.Lerp(fov, targetFov, FovEase);

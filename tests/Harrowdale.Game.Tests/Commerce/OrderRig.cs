@@ -83,12 +83,12 @@ public sealed class OrderRig : IDisposable
         Game.Dispose();
     }
 
-    /// <summary>The small catalogue, every text id up to 120 present.</summary>
+    /// <summary>The small catalogue, every text id the code names present.</summary>
     public static GameData Data(Action<GameData>? change = null)
     {
         var data = TestGame.SmallData();
         var texts = data.language.data;
-        for (int id = texts.Count; id <= 120; id++) texts.Add(new ItemLanguage { id = id, eng = Text(id), vni = "V" + id });
+        for (int id = texts.Count; id <= TextIds.GemKeptTowardsNext; id++) texts.Add(new ItemLanguage { id = id, eng = Text(id), vni = "V" + id });
         change?.Invoke(data);
         return data;
     }

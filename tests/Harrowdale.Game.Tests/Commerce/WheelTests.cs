@@ -312,7 +312,7 @@ public sealed class WheelTests
     public void The_displays_wheel_button_opens_the_wheel_which_puts_the_displays_buttons_away_until_it_closes()
     {
         using var rig = new RewardRig(mission: 9);
-        var farmButtons = RewardRig.Child(rig.Hud, "grpFarm");
+        var farmButtons = RewardRig.Child(rig.Hud, "grpFarmSide");
         Assert.True(farmButtons.ActiveSelf);
 
         rig.Press(rig.Hud, "btnSpin");
@@ -323,5 +323,28 @@ public sealed class WheelTests
         rig.Press(rig.Wheel, "btnClose");
         Assert.False(RewardRig.IsShown(rig.Wheel));
         Assert.True(farmButtons.ActiveSelf, "the display's buttons stay away after the wheel closed");
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(8)]
+    [InlineData(9)]
+    public void Settings_and_zoom_stay_on_the_display_while_a_panel_puts_its_side_buttons_away(int mission)
+    {
+        using var rig = new RewardRig(mission: mission);
+        var settings = RewardRig.Child(rig.Hud, "btnSetting");
+        var zoom = RewardRig.Child(rig.Hud, "btnZoom");
+        var side = RewardRig.Child(rig.Hud, "grpFarmSide");
+
+        // What a machine panel does when it opens, and, before mission 9, all it does when it closes.
+        rig.Hud.OnOffUIMachine(false);
+        rig.Game.Step();
+        Assert.False(side.ActiveInHierarchy, "the side buttons show over the open panel");
+        Assert.True(settings.ActiveInHierarchy, "the settings went away with the panel");
+        Assert.True(zoom.ActiveInHierarchy, "the zoom went away with the panel");
+
+        rig.Press(rig.Hud, "btnSetting");
+        rig.Game.Run(0.6);
+        Assert.True(rig.Game.Stage.FindActiveObject("UISetting" + BaseUI.ShownSuffix) != null, "the settings did not open");
     }
 }

@@ -29,13 +29,13 @@ public sealed class DecoIdleTests : IDisposable
     public static TheoryData<string, double?, double, float, string, string, float, string> Incomes => new()
     {
         // case, sofa owned from (hours after the claim), hours away, gems, reward line, income line, fill, time line
-        { "nothing owned, 3 h", null, 3, 4.5f, "奖励: 4.5", "(0.025/分)", 0.5f, "3h " },
-        { "nothing owned, 8 h: capped", null, 8, 9f, "奖励: 9", "(0.025/分)", 1f, "最大" },
-        { "sofa since the claim, 1 h", 0, 1, 31.5f, "奖励: 31.5", "(0.525/分)", 1f / 6, "1h " },
-        { "sofa bought 2 h after a claim 7 h ago", 2, 7, 129f, "奖励: 129", "(0.525/分)", 1f, "最大" },
-        { "sofa bought 5 h after a claim 9 h ago: owned for the last hour of the six", 5, 9, 39f, "奖励: 39", "(0.525/分)", 1f, "最大" },
-        { "2 min 5 s", null, 125.0 / 3600, 0.025f * 125 / 60, "奖励: 0.052", "(0.025/分)", 125f / 21600, "2m 5s" },
-        { "the clock was set back 2 h", null, -2, 0f, "奖励: 0", "(0.025/分)", 0f, "0s" },
+        { "nothing owned, 3 h", null, 3, 4.5f, "Reward: 4.5", "(0.025/min)", 0.5f, "3h " },
+        { "nothing owned, 8 h: capped", null, 8, 9f, "Reward: 9", "(0.025/min)", 1f, "Max" },
+        { "sofa since the claim, 1 h", 0, 1, 31.5f, "Reward: 31.5", "(0.525/min)", 1f / 6, "1h " },
+        { "sofa bought 2 h after a claim 7 h ago", 2, 7, 129f, "Reward: 129", "(0.525/min)", 1f, "Max" },
+        { "sofa bought 5 h after a claim 9 h ago: owned for the last hour of the six", 5, 9, 39f, "Reward: 39", "(0.525/min)", 1f, "Max" },
+        { "2 min 5 s", null, 125.0 / 3600, 0.025f * 125 / 60, "Reward: 0.052", "(0.025/min)", 125f / 21600, "2m 5s" },
+        { "the clock was set back 2 h", null, -2, 0f, "Reward: 0", "(0.025/min)", 0f, "0s" },
     };
 
     [Theory]
@@ -101,7 +101,7 @@ public sealed class DecoIdleTests : IDisposable
 
         _game.Run(1.2);
         Assert.Equal(0f, Panel.gem);
-        Assert.Equal("(0.525/分)", Panel.txtIncome.Value);
+        Assert.Equal("(0.525/min)", Panel.txtIncome.Value);
         Assert.Equal(0, Panel.ClaimGemsFlying);
     }
 
@@ -146,5 +146,27 @@ public sealed class DecoIdleTests : IDisposable
 
         UIController.instance.ChangeGold(1100);
         Assert.True(badge.ActiveSelf, "1500 gold buys the gold sofa");
+    }
+
+    [Theory]
+    [InlineData(0.28, 5.28, "+0.28 gems collected · 0.28 towards the next gem")]
+    [InlineData(0.7, 6.1, "+0.7 gems collected · 0.1 towards the next gem")]
+    [InlineData(3, 8, "+3 gems collected")]
+    public void A_claim_says_what_it_collected_and_what_is_kept_towards_the_next_whole_gem(double paid, double balance, string notice)
+    {
+        using var game = new TestGame(DecoRig.Data());
+        Assert.Equal(notice, UIDecoController.ClaimNotice(paid, balance));
+    }
+
+    [Fact]
+    public void Collecting_a_fraction_of_a_gem_says_so_on_the_notice_line()
+    {
+        using var game = new TestGame(DecoRig.Data());
+        game.EnterRoom();
+        double before = PlayerPrefSave.Gem;
+        Panel.gem = 0.28f;
+        Panel.ClaimRewardIdle();
+        Assert.Equal(UIDecoController.ClaimNotice(0.28f, before + 0.28f), Harrowdale.Effects.NotiManager.instance!.txtDes.Value);
+        Assert.Contains("0.28", Harrowdale.Effects.NotiManager.instance!.txtDes.Value);
     }
 }

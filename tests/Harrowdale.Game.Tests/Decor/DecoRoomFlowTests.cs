@@ -86,7 +86,7 @@ public sealed class DecoRoomFlowTests : IDisposable
 
         Assert.Equal(Nook, Panel.RoomShown);
         Assert.Equal(2, RowsShown());
-        Assert.Equal("家具", Panel.txtTitle.Value);
+        Assert.Equal("Furniture", Panel.txtTitle.Value);
         Assert.Equal("Pine Table", Row(PineTable).txtName!.Value);
         Assert.Equal("Oak Table", Row(OakTable).txtName!.Value);
         Assert.True(Row(PineTable).RectTransform.WorldCenter.X < Row(OakTable).RectTransform.WorldCenter.X, "the rows are not side by side in order");

@@ -142,9 +142,11 @@ public sealed class SmallAnimationTests : IDisposable
     [Theory]
     [InlineData(1080, 1920, 1280 * 1920 / 1080f, 0.5f)]
     [InlineData(720, 1280, 1280 * 1280 / 720f, 0.5f)]
-    [InlineData(1080, 1800, 720f, 1f)]
+    [InlineData(1080, 1800, 720f, 0f)]
+    [InlineData(960, 720, 720f, 0f)]
     [InlineData(1280, 720, 720f, 1f)]
-    public void The_canvas_reference_grows_on_tall_screens_and_matches_height_on_others(int width, int height, float referenceHeight, float match)
+    [InlineData(1600, 600, 720f, 1f)]
+    public void The_canvas_reference_grows_on_tall_screens_and_keeps_the_whole_reference_in_view_on_others(int width, int height, float referenceHeight, float match)
     {
         _stage.Screen.Width = width;
         _stage.Screen.Height = height;
@@ -159,5 +161,24 @@ public sealed class SmallAnimationTests : IDisposable
         Assert.Equal(1280f, scaler.ReferenceResolution.X);
         Assert.Equal(referenceHeight, scaler.ReferenceResolution.Y, 1);
         Assert.Equal(match, scaler.MatchWidthOrHeight);
+    }
+
+    [Fact]
+    public void The_canvas_follows_the_window_when_it_is_resized()
+    {
+        var go = new GameObject("Canvas", null, rectTransform: true);
+        go.AddComponent<Canvas>();
+        var scaler = go.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(1280, 720);
+        go.AddComponent<CanvasReferenceScaler>();
+        _stage.Step(Frame);
+        Assert.Equal(1f, scaler.MatchWidthOrHeight);
+
+        // Dragged to 4:3: the reference width stays on screen.
+        _stage.Screen.Width = 960;
+        _stage.Screen.Height = 720;
+        _stage.Step(Frame);
+        Assert.Equal(0f, scaler.MatchWidthOrHeight);
+        Assert.Equal(0.75f, scaler.ComputeScaleFactor(new Vector2(960, 720)), 3);
     }
 }

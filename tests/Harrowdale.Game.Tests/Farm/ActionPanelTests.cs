@@ -179,4 +179,22 @@ public sealed class ActionPanelTests
         adverts.CloseWithReward();
         Assert.Equal(0, advert);
     }
+
+    [Fact]
+    public void A_level_up_over_the_open_action_panel_takes_the_pointer_first()
+    {
+        using var rig = new FieldRig();
+        Post(AllActionPlayer.Seed);
+        var sow = rig.Panel.listBtnAction[0];
+        // Enough experience for level 2: the level-up popup opens over the field's Sow button.
+        EventDispatcherExtension.Post(EventID.OnChangeExp, 1000f);
+        rig.Stage.Step(1f / 60f);
+        var levelUp = rig.Stage.FindActiveObject("UILevelUp" + BaseUI.ShownSuffix);
+        Assert.NotNull(levelUp);
+
+        var hits = new List<RaycastResult>();
+        rig.Stage.Ui.Raycast(TestGame.CentreOf(sow.GameObject), hits);
+        Assert.NotEmpty(hits);
+        Assert.True(hits[0].GameObject.Transform.IsChildOf(levelUp!.Transform), $"'{hits[0].GameObject.Name}' takes the pointer over the open level-up");
+    }
 }

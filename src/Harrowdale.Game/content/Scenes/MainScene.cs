@@ -74,6 +74,9 @@ internal static class MainScene
         return rect;
     }
 
-    /// <summary>The farmer's next step at a field, pen or tree, among the popups.</summary>
-    static void BuildActionPanel(MainInterface ui) => ActionPanel.Build(ui.Popups);
+    /// <summary>
+    /// The farmer's next step at a field, pen or tree, first among the popups: every popup (a
+    /// level-up over a field's Sow button) is drawn over it and takes the pointer first.
+    /// </summary>
+    static void BuildActionPanel(MainInterface ui) => ActionPanel.Build(ui.Popups).Transform.SetSiblingIndex(0);
 }

@@ -20,9 +20,8 @@ public static class MainSceneParts
     /// <summary>Every fixed text the main interface shows, for the host's glyph set.</summary>
     public static IEnumerable<string> Texts => new[]
     {
-        "Harrowdale", "Loading the farm…", "0123456789%", "Advert", "Skip", "Collect reward", "Done",
+        "Harrowdale", "0123456789%", "Advert", "Skip", "Collect reward", "Done",
         "Watch to the end for your reward", "Fresh eggs at the Harrowdale market!", "Offline", NoConnectionText,
-        "X", Commerce.UIGemShop.PriceLabel,
         StoragePanel.Glyphs,
     }.Concat(Vellacre.DecoHouse.UIDecoController.Texts).Concat(MainHud.Texts);
 
@@ -84,7 +83,7 @@ public static class MainSceneParts
             loading.imgFill = UiKit.Bar("Progress", t, new Vector2(0, -150), new Vector2(560, 46));
             var progress = UiKit.Title("txtProgress", t, "0%", new Vector2(0, -150), new Vector2(200, 40), 28);
             loading.txtProgress = progress;
-            UiKit.Label("txtHint", t, "Loading the farm…", new Vector2(0, -210), new Vector2(600, 40), UiPalette.SmallSize, Color.White, bold: true, outline: UiPalette.GrassDark);
+            loading.txtWhere = UiKit.Label("txtHint", t, "", new Vector2(0, -210), new Vector2(700, 40), UiPalette.SmallSize, Color.White, bold: true, outline: UiPalette.GrassDark);
             return loading;
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Harrowdale.Core;
 using Harrowdale.Engine;
 
 namespace Harrowdale.Content;
@@ -151,6 +152,8 @@ internal static class UiKit
         return g;
     }
 
+    const float RibbonHeight = 72, ScreenMargin = 4, ReferenceHalfHeight = 360;
+
     /// <summary>
     /// The frame of a popup panel: a full-screen root with a canvas group (hidden), a dimmed backdrop
     /// and a centred board with a title ribbon. Add the panel's own components to <c>Root</c> and its
@@ -161,10 +164,55 @@ internal static class UiKit
         var root = Fill(name, parent);
         Group(root, shown: false);
         Backdrop("Backdrop", root.Transform, UiPalette.Dim);
-        var board = Board("Popup", root.Transform, Vector2.Zero, size);
-        var ribbon = Board("Ribbon", board.Transform, new Vector2(0, size.Y * 0.5f), new Vector2(Math.Min(size.X * 0.7f, 460), 72), UiPalette.Sun);
+        // A tall board moves down so that its ribbon, which stands half above it, stays on screen.
+        float overTop = size.Y * 0.5f + RibbonHeight * 0.5f + ScreenMargin - ReferenceHalfHeight;
+        var board = Board("Popup", root.Transform, new Vector2(0, -Math.Max(0, overTop)), size);
+        var ribbon = Board("Ribbon", board.Transform, new Vector2(0, size.Y * 0.5f), new Vector2(Math.Min(size.X * 0.7f, 460), RibbonHeight), UiPalette.Sun);
         var txtTitle = Title("txtTitle", ribbon.Transform, title, Vector2.Zero, new Vector2(ribbon.RectTransform!.SizeDelta.X - 24, 60), 38);
         return new PopupFrame(root, board, txtTitle);
+    }
+
+    /// <summary>Fills a popup's title in the player's language, keeping the one title look of <see cref="Popup"/>.</summary>
+    public static void LocalizeTitle(Text title, int textId)
+    {
+        title.Value = "";
+        var label = title.AddComponent<ItemChangeLanguage>();
+        label.idLanguage = textId;
+        label.keepStyle = true;
+    }
+
+    public const float CloseSize = 68;
+
+    /// <summary>
+    /// Every panel's close control: a round red button with a drawn white cross at the board's
+    /// top-right corner. A click (or Esc, on the topmost panel) hides <paramref name="popup"/>, then
+    /// runs <paramref name="onClose"/>; it sounds <paramref name="sound"/>.
+    /// </summary>
+    public static Button CloseButton(Transform board, Vector2 boardSize, BaseUI popup, Action? onClose = null,
+        int sound = BaseUI.SoundClose, string name = "btnClose")
+    {
+        var corner = new Vector2(boardSize.X * 0.5f - 18, boardSize.Y * 0.5f - 18);
+        var button = Button(name, board, "", corner, new Vector2(CloseSize, CloseSize), UiPalette.Barn);
+        button.Transform.Find("Label")?.GameObject.SetActive(false);
+        foreach (var roll in new[] { 45f, -45f })
+            Image("Cross", button.Transform, new Vector2(0, 2), new Vector2(38, 10), Color.White, RoundedSmall).Transform.LocalEulerAngles = new Vector3(0, 0, roll);
+        button.OnClick.AddListener(() =>
+        {
+            popup.HidePopup(true);
+            onClose?.Invoke();
+        });
+        button.AddComponent<SoundClick>().idSound = sound;
+        MarkClose(button, popup, sound);
+        return button;
+    }
+
+    /// <summary>Makes <paramref name="button"/> the control that Esc presses while <paramref name="popup"/> is the topmost panel.</summary>
+    public static void MarkClose(Button button, BaseUI popup, int sound = -1)
+    {
+        var close = button.AddComponent<PanelClose>();
+        close.panel = popup;
+        close.button = button;
+        close.idSound = sound;
     }
 }
 

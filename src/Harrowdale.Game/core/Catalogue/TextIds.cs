@@ -130,4 +130,13 @@ public static class TextIds
     public const int PotatoField = 166;
     public const int PumpkinField = 167;
     public const int StrawberryField = 168;
+
+    // The decoration room, the customer popup and the loading screen.
+    public const int RewardLabel = 177;
+    public const int PerMinute = 178;
+    public const int WouldLike = 179;
+    public const int GoingToFarm = 180;
+    public const int GoingToDecoRoom = 181;
+    public const int CollectedGems = 182;
+    public const int GemKeptTowardsNext = 183;
 }

@@ -7,6 +7,8 @@ public sealed class ItemChangeLanguage : Component
 {
     public Text? textMeshPro;
     public int idLanguage;
+    /// <summary>True for a label with a look of its own (a panel's title): only its text is filled.</summary>
+    public bool keepStyle;
 
     protected override void OnEnable() => this.RegisterListener(EventID.OnChangeLaguage, OnChangeLaguage);
 
@@ -24,7 +26,7 @@ public sealed class ItemChangeLanguage : Component
     {
         // Heard before Start: the label is filled when it starts.
         if (textMeshPro == null) return;
-        TextStyle.Apply(textMeshPro);
+        if (!keepStyle) TextStyle.Apply(textMeshPro);
         textMeshPro.Value = LanguageManager.instance?.GetValueLanguage(idLanguage) ?? "";
     }
 }

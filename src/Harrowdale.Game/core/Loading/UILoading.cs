@@ -23,6 +23,8 @@ public sealed class UILoading : Component, IChangeToText
     public Transform? logo;
     public Text? txtProgress;
     public Image? imgFill;
+    /// <summary>Names where the player is going (the farm or the decoration room).</summary>
+    public Text? txtWhere;
     public bool loadComplete = true;
     public float valueLoad;
     public IDisposable? disposable;
@@ -59,6 +61,11 @@ public sealed class UILoading : Component, IChangeToText
             return;
         }
         popup.ShowPopup(false);
+        if (txtWhere != null)
+        {
+            bool toRoom = GameStateManager.Instance != null && GameStateManager.CurrentState == GameState.SceneDecorRoom;
+            txtWhere.Value = LanguageManager.instance?.GetValueLanguage(toRoom ? TextIds.GoingToDecoRoom : TextIds.GoingToFarm) ?? "";
+        }
         // A load that begins while another is still on screen takes over its bar and its pulse.
         StopCoroutine(_progress);
         disposable?.Dispose();

@@ -26,7 +26,7 @@ internal static class BuyMore
         var root = frame.Root;
         using (UiKit.Assemble(root))
         {
-            frame.Title.AddComponent<ItemChangeLanguage>().idLanguage = TextIds.BuyMore;
+            UiKit.LocalizeTitle(frame.Title, TextIds.BuyMore);
             var popup = root.AddComponent<BaseUI>();
             popup.isChangeControl = true;
             // Opening chimes; closing is always a button press, and the press has its own click.
@@ -55,12 +55,9 @@ internal static class BuyMore
             var caption = UiKit.Label("txtWatch", a, "", new Vector2(26, 2), new Vector2(150, 70));
             caption.AddComponent<ItemChangeLanguage>().idLanguage = TextIds.WatchVideo;
 
-            var close = UiKit.Button("btnClose", b, "", new Vector2(Size.X * 0.5f - 12, Size.Y * 0.5f - 12), new Vector2(64, 64), UiPalette.Barn);
-            foreach (var roll in new[] { 45f, -45f })
-                UiKit.Image("Cross", close.Transform, new Vector2(0, 2), new Vector2(38, 9), Color.White).Transform.LocalEulerAngles = new Vector3(0, 0, roll);
-            close.OnClick.AddListener(() => popup.HidePopup(true));
+            UiKit.CloseButton(b, Size, popup, null, ClickSound);
 
-            foreach (var button in new[] { offer.btnGem, offer.btnAds, close })
+            foreach (var button in new[] { offer.btnGem, offer.btnAds })
                 button.AddComponent<SoundClick>().idSound = ClickSound;
             return offer;
         }

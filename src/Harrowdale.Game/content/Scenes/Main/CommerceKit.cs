@@ -7,8 +7,6 @@ namespace Harrowdale.Content;
 /// <summary>The pieces the wheel, the reward popups and the gem shop share: their frame, captions and buttons.</summary>
 internal static class CommerceKit
 {
-    public const float CloseSize = 72;
-
     /// <summary>
     /// Makes <paramref name="frame"/> a popup: it locks the farmer while open, sounds on opening and
     /// pops its board open. Call inside the frame root's assembly. The close sound belongs to the
@@ -22,7 +20,7 @@ internal static class CommerceKit
         popup.PopupShow = frame.Board;
         popup.eventShow = new[] { onShow };
         popup.eventHide = new[] { onHide };
-        Localize(frame.Title, titleId);
+        UiKit.LocalizeTitle(frame.Title, titleId);
         return popup;
     }
 
@@ -42,15 +40,6 @@ internal static class CommerceKit
         text.AddComponent<ItemChangeLanguage>().idLanguage = textId;
     }
 
-    /// <summary>A round red cross at the board's top-right corner that hides the popup.</summary>
-    public static Button CloseButton(Transform board, Vector2 boardSize, BaseUI popup)
-    {
-        var corner = new Vector2(boardSize.X * 0.5f - 18, boardSize.Y * 0.5f - 18);
-        var button = UiKit.Button("btnClose", board, "X", corner, new Vector2(CloseSize, CloseSize), UiPalette.Barn, 38);
-        button.OnClick.AddListener(() => popup.HidePopup(true));
-        button.AddComponent<SoundClick>().idSound = BaseUI.SoundClose;
-        return button;
-    }
 
     /// <summary>
     /// A sun-yellow button with the video badge on its left and a caption in the player's language

@@ -22,7 +22,7 @@ internal static class CustomerPanel
         UICustomer panel;
         using (UiKit.Assemble(root))
         {
-            frame.Title.AddComponent<ItemChangeLanguage>().idLanguage = TextIds.Customer;
+            UiKit.LocalizeTitle(frame.Title, TextIds.Customer);
             var popup = root.AddComponent<BaseUI>();
             popup.isChangeControl = true;
             popup.soundOpen = true;
@@ -32,7 +32,7 @@ internal static class CustomerPanel
             panel.colorNotEnough = UiPalette.Barn;
 
             var b = frame.Board.Transform;
-            panel.txtName = UiKit.Label("txtName", b, "", new Vector2(-90, 120), new Vector2(380, 50), UiPalette.BodySize, UiPalette.Ink, bold: true, alignment: TextAlignment.Left);
+            panel.txtName = UiKit.Label("txtName", b, "", new Vector2(0, 128), new Vector2(Size.X - 60, 46), UiPalette.BodySize, UiPalette.Ink, bold: true);
 
             // The wish, in a speech card.
             var wish = UiKit.Board("Wish", b, new Vector2(0, 30), new Vector2(300, 130), Color.White);

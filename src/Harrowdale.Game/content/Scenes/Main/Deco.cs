@@ -57,9 +57,11 @@ internal static class DecoPanel
     /// <summary>What the room has earned while the player was away, and the button that collects it.</summary>
     static void IdleBoard(UIDecoController ui, Transform parent, IconLibrary icons)
     {
-        // Right of the HUD's level star and experience bar and below the gold counter; short enough
-        // to stay clear of the room tabs while the list is open.
-        var board = UiKit.Board("IdleBoard", parent, new Vector2(565, -225), new Vector2(360, 230), anchor: new Vector2(0, 1));
+        // Under the HUD's level star, left of the room: the pieces stand in the middle of the view,
+        // and the board must not hide the one just bought. A little smaller than its layout, so it
+        // stays clear of the room tabs while the list is open.
+        var board = UiKit.Board("IdleBoard", parent, new Vector2(180, -242), new Vector2(360, 230), anchor: new Vector2(0, 1));
+        board.Transform.LocalScale = new Vector3(0.85f, 0.85f, 1);
         var b = board.Transform;
         var ribbon = UiKit.Board("Ribbon", b, new Vector2(0, 115), new Vector2(280, 56), UiPalette.Sun);
         UiKit.Title("txtIdle", ribbon.Transform, Text(TextIds.IdleIncome), Vector2.Zero, new Vector2(260, 50), 28);
@@ -103,7 +105,7 @@ internal static class DecoPanel
         var l = list.Transform;
         UiKit.Board("Board", l, Vector2.Zero, new Vector2(2300, 1200));
         var ribbon = UiKit.Board("Ribbon", l, new Vector2(0, 560), new Vector2(420, 110), UiPalette.Sun);
-        ui.txtTitle = UiKit.Title("txtTitle", ribbon.Transform, UIDecoController.TitleText, Vector2.Zero, new Vector2(380, 96), 64);
+        ui.txtTitle = UiKit.Title("txtTitle", ribbon.Transform, Text(TextIds.Furniture), Vector2.Zero, new Vector2(380, 96), 64);
         ui.tfContent = UiKit.Rect("Content", l, new Vector2(0, 320), new Vector2(2200, RowSize.Y * UIDecoController.RowScale)).Transform;
 
         // The tabs, built where they rest while the list is closed.

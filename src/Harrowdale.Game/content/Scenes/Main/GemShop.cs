@@ -53,7 +53,7 @@ internal static class GemShop
             shop.txtPrice120 = prices[1];
             shop.txtPrice350 = prices[2];
 
-            CommerceKit.CloseButton(b, BoardSize, popup);
+            UiKit.CloseButton(b, BoardSize, popup);
             return shop;
         }
     }

@@ -40,16 +40,7 @@ internal static class MachinePanel
             panel.txtTitle = frame.Title;
             var board = frame.Board.Transform;
 
-            var close = UiKit.Button("btnCloseMachine", board, "", new Vector2(size.X * 0.5f - 18, size.Y * 0.5f - 18), new Vector2(64, 64), UiPalette.Barn);
-            // A drawn cross: the close control needs no glyph.
-            UiKit.Image("Cross_A", close.Transform, Vector2.Zero, new Vector2(38, 9), Color.White).Transform.LocalEulerAngles = new Vector3(0, 0, 45);
-            UiKit.Image("Cross_B", close.Transform, Vector2.Zero, new Vector2(38, 9), Color.White).Transform.LocalEulerAngles = new Vector3(0, 0, -45);
-            close.GameObject.AddComponent<SoundClick>().idSound = ItemUIMachine.SoundButton;
-            close.OnClick.AddListener(() =>
-            {
-                popup.HidePopup(true);
-                panel.Close();
-            });
+            UiKit.CloseButton(board, size, popup, panel.Close, ItemUIMachine.SoundButton, "btnCloseMachine");
 
             panel.ListProduce = new ItemUIMachine[rows];
             float top = (rows - 1) * 0.5f * RowStep - 24;

@@ -56,12 +56,15 @@ internal static class MainHud
 
             var common = UiKit.Fill("grpCommon", t);
             var farm = UiKit.Fill("grpFarm", t);
-            IconButton("btnSetting", common.Transform, IconLibrary.Settings, T(TextIds.Settings), new Vector2(-62, -62), new Vector2(1, 1))
-                .OnClick.AddListener(() => settings.ShowPopup(true));
+            var btnSetting = IconButton("btnSetting", common.Transform, IconLibrary.Settings, T(TextIds.Settings), new Vector2(-62, -62), new Vector2(1, 1));
+            btnSetting.OnClick.AddListener(() => settings.ShowPopup(true));
+            ui.Canvas.GameObject.AddComponent<PanelKeys>().btnSetting = btnSetting;
             IconButton("btnZoom", farm.Transform, IconLibrary.Zoom, T(TextIds.Zoom), new Vector2(-170, -62), new Vector2(1, 1))
                 .OnClick.AddListener(main.BtnZoom);
 
-            var side = farm.Transform;
+            // The side buttons give way to the panels they would open; settings and zoom never do.
+            var sideButtons = UiKit.Fill("grpFarmSide", farm.Transform);
+            var side = sideButtons.Transform;
             var right = new Vector2(1, 0.5f);
             var oder = IconButton("btnOder", side, "order_board", T(TextIds.Orders), new Vector2(-80, 150), right);
             oder.OnClick.AddListener(() => OpenPanel(oder, OrderBoardPanel, "ShowOderOnUI", null));
@@ -82,7 +85,7 @@ internal static class MainHud
             main.AllButtonUI = new[] { common, farm };
             main.UIFarm = new[] { common, farm };
             main.UIDecor = new[] { common };
-            main.OffUIMachine = new[] { common, farm };
+            main.OffUIMachine = new[] { sideButtons };
             main.AllUITutorial = new[] { oder.GameObject, spin.GameObject, deco.GameObject };
             main.objTimeReady = UiKit.Rect("objTimeReady", t, new Vector2(0, -140), new Vector2(10, 10), new Vector2(0.5f, 1)).Transform;
         }
@@ -267,6 +270,8 @@ internal static class MainHud
                 popup.HidePopup(true);
                 levelUp.HidePopup();
             });
+            // Nothing else closes it: Esc claims too.
+            UiKit.MarkClose(close, popup, BaseUI.SoundClose);
         }
         return levelUp;
     }
@@ -298,7 +303,7 @@ internal static class MainHud
 
     static BaseUI SettingsPopup(Transform parent)
     {
-        var frame = UiKit.Popup("UISetting", parent, T(TextIds.Settings), new Vector2(540, 380));
+        var frame = UiKit.Popup("UISetting", parent, T(TextIds.Settings), new Vector2(540, 300));
         var root = frame.Root;
         BaseUI popup;
         using (UiKit.Assemble(root))
@@ -309,11 +314,9 @@ internal static class MainHud
             popup.soundOpen = true;
             var settings = root.AddComponent<UISetting>();
             var b = frame.Board.Transform;
-            settings.btnMusic = SettingRow("Music", b, new Vector2(0, 60), IconLibrary.Music, T(TextIds.Music), out settings.objMusic);
-            settings.btnSound = SettingRow("Sound", b, new Vector2(0, -40), IconLibrary.Sound, T(TextIds.Sound), out settings.objSound);
-            var close = UiKit.Button("btnClose", b, T(TextIds.Close), new Vector2(0, -140), new Vector2(220, 64), UiPalette.Barn);
-            close.GameObject.AddComponent<SoundClick>().idSound = BaseUI.SoundClose;
-            close.OnClick.AddListener(() => popup.HidePopup(true));
+            settings.btnMusic = SettingRow("Music", b, new Vector2(0, 45), IconLibrary.Music, T(TextIds.Music), out settings.objMusic);
+            settings.btnSound = SettingRow("Sound", b, new Vector2(0, -55), IconLibrary.Sound, T(TextIds.Sound), out settings.objSound);
+            UiKit.CloseButton(b, frame.Board.RectTransform!.SizeDelta, popup);
         }
         return popup;
     }

@@ -35,7 +35,7 @@ internal static class OrdersPanel
         UIOder board;
         using (UiKit.Assemble(root))
         {
-            frame.Title.AddComponent<ItemChangeLanguage>().idLanguage = TextIds.Orders;
+            UiKit.LocalizeTitle(frame.Title, TextIds.Orders);
             var popup = root.AddComponent<BaseUI>();
             popup.isChangeControl = true;
             // Hidden panels hide once at start too, so the closing sound goes on the close button instead.
@@ -55,9 +55,7 @@ internal static class OrdersPanel
             }
             board.listItemOder = cards;
 
-            var close = OrderPanelParts.CloseButton(b, new Vector2(size.X * 0.5f - 18, size.Y * 0.5f - 18));
-            close.OnClick.AddListener(() => popup.HidePopup(true));
-            close.OnClick.AddListener(board.OncloseUIOder);
+            UiKit.CloseButton(b, size, popup, board.OncloseUIOder);
         }
         ui.Canvas.GetComponent<UIController>()!.UIOder = board;
         return board;
@@ -160,17 +158,6 @@ internal static class OrderPanelParts
         if (labelId >= 0) label.AddComponent<ItemChangeLanguage>().idLanguage = labelId;
         var button = go.AddComponent<Button>();
         button.TargetGraphic = image;
-        return button;
-    }
-
-    /// <summary>A round red button with a white cross that closes its panel, with the closing sound.</summary>
-    public static Button CloseButton(Transform parent, Vector2 at)
-    {
-        var button = UiKit.Button("btnClose", parent, "", at, new Vector2(66, 66), UiPalette.Barn);
-        var t = button.Transform;
-        UiKit.Image("Cross_A", t, new Vector2(0, 2), new Vector2(36, 9), Color.White, UiKit.RoundedSmall).Transform.LocalEulerAngles = new Vector3(0, 0, 45);
-        UiKit.Image("Cross_B", t, new Vector2(0, 2), new Vector2(36, 9), Color.White, UiKit.RoundedSmall).Transform.LocalEulerAngles = new Vector3(0, 0, -45);
-        button.AddComponent<SoundClick>().idSound = BaseUI.SoundClose;
         return button;
     }
 

@@ -37,7 +37,7 @@ internal static class Rewards
             Prize(b, icons.Get(IconLibrary.Gem), out panel.txtGem);
             CommerceKit.Caption("txtHint", b, TextIds.WatchVideoForChest, new Vector2(0, -100), new Vector2(540, 50));
             panel.btnAds = AdvertButton(b, icons, panel.ButtonAds);
-            CommerceKit.CloseButton(b, BoardSize, popup);
+            UiKit.CloseButton(b, BoardSize, popup);
             return panel;
         }
     }
@@ -59,7 +59,7 @@ internal static class Rewards
             Prize(b, icons.Get(IconLibrary.Gold), out panel.txtGold);
             CommerceKit.Caption("txtHint", b, TextIds.NotEnoughGold, new Vector2(0, -100), new Vector2(540, 50));
             panel.btnAds = AdvertButton(b, icons, panel.ButtonAds);
-            CommerceKit.CloseButton(b, BoardSize, popup);
+            UiKit.CloseButton(b, BoardSize, popup);
             return panel;
         }
     }

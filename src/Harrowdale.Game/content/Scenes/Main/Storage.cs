@@ -33,7 +33,7 @@ internal static class StoragePanel
         var root = frame.Root;
         using (UiKit.Assemble(root))
         {
-            Localise(frame.Title, TextIds.Storage);
+            UiKit.LocalizeTitle(frame.Title, TextIds.Storage);
             var popup = root.AddComponent<BaseUI>();
             popup.isChangeControl = true;
             // Closing sounds from the close button: a close sound on the popup would also play as it hides at start.
@@ -51,12 +51,7 @@ internal static class StoragePanel
             // The first line of cards just under the header; four lines hold the whole catalogue.
             storage.tfContent = UiKit.Rect("tfContent", b, new Vector2(0, BoardSize.Y * 0.5f - Header - CardSize.Y * 0.5f), new Vector2(10, 10)).Transform;
 
-            var close = CloseButton(b, BoardSize);
-            close.OnClick.AddListener(() =>
-            {
-                popup.HidePopup(true);
-                storage.OnCloseUIStorage();
-            });
+            UiKit.CloseButton(b, BoardSize, popup, storage.OnCloseUIStorage);
 
             SellDialog(root.Transform, storage);
             return storage;
@@ -86,7 +81,7 @@ internal static class StoragePanel
         var root = frame.Root;
         using (UiKit.Assemble(root))
         {
-            Localise(frame.Title, TextIds.Sell);
+            UiKit.LocalizeTitle(frame.Title, TextIds.Sell);
             var popup = root.AddComponent<BaseUI>();
             popup.soundOpen = true;
             popup.PopupShow = frame.Board;
@@ -115,15 +110,8 @@ internal static class StoragePanel
             storage.txtPrice = UiKit.Label("txtPrice", b, "", new Vector2(20, -104), new Vector2(300, 44), UiPalette.BodySize, UiPalette.Ink, bold: true);
 
             UiKit.Button("btnSell", b, Say(TextIds.Sell), new Vector2(0, -175), new Vector2(240, 70), UiPalette.Grass).OnClick.AddListener(storage.Sell);
-            CloseButton(b, size).OnClick.AddListener(() => popup.HidePopup(true));
+            UiKit.CloseButton(b, size, popup);
         }
-    }
-
-    static Button CloseButton(Transform board, Vector2 size)
-    {
-        var button = UiKit.Button("btnClose", board, "X", new Vector2(size.X * 0.5f - 14, size.Y * 0.5f - 14), new Vector2(64, 64), UiPalette.Barn, 34);
-        Sound(button, BaseUI.SoundClose);
-        return button;
     }
 
     static void Sound(Button button, int id) => button.GameObject.AddComponent<SoundClick>().idSound = id;

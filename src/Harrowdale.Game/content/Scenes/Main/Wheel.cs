@@ -79,7 +79,7 @@ internal static class Wheel
             paid.OnClick.AddListener(wheel.TurnWheelButtonClick);
             wheel.PaidTurnButton = paid;
 
-            wheel.btnClose = CommerceKit.CloseButton(b, BoardSize, popup);
+            wheel.btnClose = UiKit.CloseButton(b, BoardSize, popup);
             return wheel;
         }
     }
