@@ -18,6 +18,11 @@ public static class DesktopHost
 {
     public const string Name = "harrowdale";
     const float HeadlessStep = 1f / 60f;
+    /// <summary>
+    /// A headless autoplayed run takes frames of this many seconds, and one physics step each:
+    /// the farmer walks 0.6 m a frame, well under the smallest area he must be seen in.
+    /// </summary>
+    public const float AutoplayHeadlessStep = 0.1f;
     /// <summary>A frame longer than this (a drag of the window, a breakpoint) counts as this long.</summary>
     const float MaxFrameTime = 0.1f;
     const int DefaultFrameRate = 60;
@@ -75,27 +80,56 @@ public static class DesktopHost
         return code;
     }
 
+    /// <summary>The frame length of a headless run: as asked, else the autoplayer's long step, else 1/60 s.</summary>
+    internal static float HeadlessStepOf(HostOptions options) =>
+        (float?)options.Step ?? (options.Autoplay ? AutoplayHeadlessStep : HeadlessStep);
+
     static string OneLine(string message) => message.ReplaceLineEndings(" ");
 
-    static Stage MakeStage(HostOptions options, IPreferences prefs, IAudioBackend audio) => new(new StageOptions
+    static Stage MakeStage(IPreferences prefs, IAudioBackend audio, int seed, float? physicsStep = null, Func<DateTime>? localNow = null) => new(new StageOptions
     {
         Preferences = prefs,
         Audio = audio,
         App = new DesktopAppServices(),
-        Seed = options.Seed ?? System.Random.Shared.Next(),
+        Seed = seed,
+        PhysicsStep = physicsStep,
+        LocalNow = localNow,
     });
+
+    /// <summary>
+    /// The machine's clock of a headless autoplayed run: it runs with the simulated time, so what
+    /// the game counts on that clock (the wheel's free spin, the room's idle income, time away)
+    /// passes as it would for a player. It starts at the wall clock, or at the save's last exit
+    /// when an earlier run's simulated time left that in the future.
+    /// </summary>
+    static Func<DateTime> SimulatedClock(IPreferences prefs, Func<double> simulatedSeconds)
+    {
+        // On a whole second, so the same seed and save play the same game whenever they run.
+        var now = DateTime.Now;
+        var start = new DateTime(now.Ticks - now.Ticks % TimeSpan.TicksPerSecond, now.Kind);
+        if (Harrowdale.Core.SaveText.TryParseDateTime(prefs.GetString("TimeExit", ""), out var exit) && exit > start) start = exit;
+        return () => start + TimeSpan.FromSeconds(simulatedSeconds());
+    }
 
     static int RunHeadless(HostOptions options, IPreferences prefs, TextWriter stdout, Action<Stage> boot)
     {
-        var stage = MakeStage(options, prefs, new SilentAudioBackend());
+        int seed = options.Seed ?? System.Random.Shared.Next();
+        float step = HeadlessStepOf(options);
+        Stage? running = null;
+        var clock = options.Autoplay ? SimulatedClock(prefs, () => running?.Clock.RealTime ?? 0) : null;
+        var stage = running = MakeStage(prefs, new SilentAudioBackend(), seed, step > Stage.FixedDeltaTime ? step : null, clock);
         try
         {
             boot(stage);
+            var autoplayer = options.Autoplay ? new Harrowdale.Autoplay.Autoplayer(stage, seed) : null;
+            var timeline = options.Timeline ? new Timeline(stdout, autoplayer) : null;
             double end = options.EffectiveSeconds ?? HostOptions.DefaultHeadlessSeconds;
             long frames = 0;
             while (stage.Clock.RealTime < end - 1e-9 && (options.MaxFrames is not { } max || frames < max))
             {
-                stage.Step(HeadlessStep);
+                autoplayer?.BeforeStep();
+                stage.Step(step);
+                timeline?.AfterFrame(stage);
                 frames++;
                 options.AfterFrame?.Invoke(stage);
             }
@@ -130,7 +164,8 @@ public static class DesktopHost
         int exitCode = 0;
         FrameRenderer? renderer = null;
         var audio = new RaylibAudioBackend(line => stderr.WriteLine($"{Name}: {line}"));
-        var stage = MakeStage(options, prefs, audio);
+        int seed = options.Seed ?? System.Random.Shared.Next();
+        var stage = MakeStage(prefs, audio, seed);
         try
         {
             renderer = new FrameRenderer(AssetPaths.FontDir(), shownTexts);
@@ -140,6 +175,7 @@ public static class DesktopHost
             boot(stage);
 
             var input = new InputMapper();
+            var pilot = options.Autoplay ? new AutoplayPilot(stage, seed) : null;
             var wall = Stopwatch.StartNew();
             double? seconds = options.EffectiveSeconds;
             int appliedFps = int.MinValue;
@@ -161,7 +197,7 @@ public static class DesktopHost
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 stage.Screen.Width = w;
                 stage.Screen.Height = h;
-                input.Apply(stage.Input, h);
+                if (pilot?.BeforeStep() != true) input.Apply(stage.Input, h);
                 stage.Step(Math.Min(Raylib.GetFrameTime(), MaxFrameTime));
                 frames++;
 
@@ -172,6 +208,7 @@ public static class DesktopHost
 
                 Raylib.BeginDrawing();
                 renderer.Draw(stage, w, h);
+                pilot?.DrawLabel(renderer.Fonts, h);
                 if (last && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath, stderr)) exitCode = 1;
                 Raylib.EndDrawing();
                 audio.Update();

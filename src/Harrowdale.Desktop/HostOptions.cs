@@ -15,6 +15,12 @@ public sealed class HostOptions
     public string? ScreenshotPath { get; init; }
     public bool DumpPrefs { get; init; }
     public int? Seed { get; init; }
+    /// <summary>The autoplayer plays, through the same pointer a player uses.</summary>
+    public bool Autoplay { get; init; }
+    /// <summary>Headless: print how the farm stands every game minute.</summary>
+    public bool Timeline { get; init; }
+    /// <summary>Headless: seconds of one frame; null for the default (1/60 s, or 0.1 s with --autoplay).</summary>
+    public double? Step { get; init; }
     public bool ShowHelp { get; init; }
 
     // Not on the command line: tests use these to drive a real window briefly.
@@ -41,6 +47,10 @@ public sealed class HostOptions
         "  --screenshot FILE    with a window: save a PNG of the last frame at exit\n" +
         "  --dump-prefs         at exit, print every saved key as one JSON object per line\n" +
         "  --seed N             seed of the game's random source (drawn at start by default)\n" +
+        "  --autoplay           the autoplayer plays (with or without a window); with a window any key\n" +
+        "                       or mouse move of yours hands control back\n" +
+        "  --step S             headless: frames of S seconds (default 1/60, or 0.1 with --autoplay)\n" +
+        "  --timeline           headless: print mission, level, gold, gems and zones owned every game minute\n" +
         "  --help               show this text";
 
     /// <summary>Reads the arguments; on failure <paramref name="error"/> is one line saying what is wrong.</summary>
@@ -49,8 +59,8 @@ public sealed class HostOptions
         options = new HostOptions();
         error = "";
         string? saveDir = null, screenshot = null;
-        bool headless = false, dump = false, help = false;
-        double? seconds = null;
+        bool headless = false, dump = false, help = false, autoplay = false, timeline = false;
+        double? seconds = null, step = null;
         int? seed = null;
         var seen = new HashSet<string>(StringComparer.Ordinal);
 
@@ -66,8 +76,8 @@ public sealed class HostOptions
                 inlineValue = arg[(eq + 1)..];
             }
 
-            bool takesValue = name is "--save-dir" or "--seconds" or "--screenshot" or "--seed";
-            bool isFlag = name is "--headless" or "--dump-prefs" or "--help" or "-h";
+            bool takesValue = name is "--save-dir" or "--seconds" or "--screenshot" or "--seed" or "--step";
+            bool isFlag = name is "--headless" or "--dump-prefs" or "--autoplay" or "--timeline" or "--help" or "-h";
             if (!takesValue && !isFlag)
             {
                 error = arg.StartsWith('-') ? $"unknown option '{arg}' (see --help)" : $"unexpected argument '{arg}' (see --help)";
@@ -119,6 +129,14 @@ public sealed class HostOptions
                     }
                     seconds = s;
                     break;
+                case "--step":
+                    if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var st) || !double.IsFinite(st) || st <= 0 || st > 0.25)
+                    {
+                        error = $"option --step needs a frame length in seconds above 0 and at most 0.25, not '{value}'";
+                        return false;
+                    }
+                    step = st;
+                    break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var sd))
                     {
@@ -129,10 +147,17 @@ public sealed class HostOptions
                     break;
                 case "--headless": headless = true; break;
                 case "--dump-prefs": dump = true; break;
+                case "--autoplay": autoplay = true; break;
+                case "--timeline": timeline = true; break;
                 default: help = true; break;
             }
         }
 
+        if (step != null && !headless)
+        {
+            error = "option --step sets the length of headless frames; it needs --headless";
+            return false;
+        }
         if (headless && screenshot != null)
         {
             error = "option --screenshot needs a window; it cannot be combined with --headless";
@@ -147,6 +172,9 @@ public sealed class HostOptions
             ScreenshotPath = screenshot,
             DumpPrefs = dump,
             Seed = seed,
+            Autoplay = autoplay,
+            Timeline = timeline,
+            Step = step,
             ShowHelp = help,
         };
         return true;

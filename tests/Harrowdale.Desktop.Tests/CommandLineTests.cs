@@ -81,8 +81,46 @@ public class CommandLineTests
     {
         var r = HostProcess.Run(new[] { "--help" });
         Assert.Equal(0, r.ExitCode);
-        foreach (var option in new[] { "--save-dir", "--headless", "--seconds", "--screenshot", "--dump-prefs", "--seed" })
+        foreach (var option in new[] { "--save-dir", "--headless", "--seconds", "--screenshot", "--dump-prefs", "--seed", "--autoplay" })
             Assert.Contains(option, r.Stdout);
+    }
+}
+
+public class AutoplayCommandTests
+{
+    static Dictionary<string, string> Saved(HostProcess.Result r)
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var line in r.StdoutLines)
+        {
+            if (!line.StartsWith('{')) continue;
+            using var doc = System.Text.Json.JsonDocument.Parse(line);
+            values[doc.RootElement.GetProperty("key").GetString()!] = doc.RootElement.GetProperty("value").GetString()!;
+        }
+        return values;
+    }
+
+    static int Int(string text) => int.Parse(text, System.Globalization.CultureInfo.InvariantCulture);
+
+    [Fact]
+    public void Headless_autoplay_finishes_the_chain_in_half_an_hour_and_picks_a_finished_farm_up_where_it_stands()
+    {
+        var dir = HostProcess.TempDir("autoplay");
+        var first = HostProcess.Run(new[] { "--headless", "--autoplay", "--seconds", "1800", "--seed", "3", "--dump-prefs", "--save-dir", dir }, withDisplay: false);
+        Assert.True(first.ExitCode == 0, first.Stderr);
+        var done = Saved(first);
+        Assert.Equal("9", done["IdMissionCurrent"]);
+        Assert.True(Int(done["LevelCurrent"]) >= 5, $"level {done["LevelCurrent"]} after 1800 s");
+
+        // The next launch goes on with the farm as it is: nothing is undone and play goes on.
+        var again = HostProcess.Run(new[] { "--headless", "--autoplay", "--seconds", "300", "--seed", "4", "--dump-prefs", "--save-dir", dir }, withDisplay: false);
+        Assert.True(again.ExitCode == 0, again.Stderr);
+        var later = Saved(again);
+        Assert.Equal("9", later["IdMissionCurrent"]);
+        Assert.True(Int(later["LevelCurrent"]) >= Int(done["LevelCurrent"]));
+        Assert.True(Int(later["CountPlayGame"]) == Int(done["CountPlayGame"]) + 1);
+        Assert.NotEqual(done.Where(kv => kv.Key.StartsWith("TotalProduct", StringComparison.Ordinal)).OrderBy(kv => kv.Key).ToList(),
+            later.Where(kv => kv.Key.StartsWith("TotalProduct", StringComparison.Ordinal)).OrderBy(kv => kv.Key).ToList());
     }
 }
 

@@ -56,10 +56,36 @@ public class HostOptionsTests
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "cannot be combined with --headless")]
     [InlineData(new[] { "--seed", "1", "--seed", "2" }, "--seed is given more than once")]
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
+    [InlineData(new[] { "--autoplay=1" }, "--autoplay takes no value")]
+    [InlineData(new[] { "--headless", "--step", "0" }, "above 0 and at most 0.25, not '0'")]
+    [InlineData(new[] { "--headless", "--step", "0.5" }, "above 0 and at most 0.25, not '0.5'")]
+    [InlineData(new[] { "--step", "0.1" }, "it needs --headless")]
     public void A_bad_command_line_is_refused_with_one_line_saying_why(string[] args, string expected)
     {
         Assert.False(HostOptions.TryParse(args, out _, out var error), $"accepted: {string.Join(' ', args)}");
         Assert.Contains(expected, error);
         Assert.DoesNotContain('\n', error);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--headless" }, 1f / 60f)]
+    [InlineData(new[] { "--headless", "--autoplay" }, DesktopHost.AutoplayHeadlessStep)]
+    [InlineData(new[] { "--headless", "--autoplay", "--step", "0.02" }, 0.02f)]
+    [InlineData(new[] { "--headless", "--step", "0.05" }, 0.05f)]
+    public void A_headless_run_steps_one_sixtieth_of_a_second_or_the_autoplayer_s_long_frame_unless_told(string[] args, float step)
+    {
+        Assert.True(HostOptions.TryParse(args, out var options, out var error), error);
+        Assert.Equal(step, DesktopHost.HeadlessStepOf(options), 5);
+    }
+
+    [Fact]
+    public void Autoplay_and_timeline_are_flags_the_help_names()
+    {
+        Assert.True(HostOptions.TryParse(new[] { "--autoplay", "--timeline", "--headless" }, out var options, out _));
+        Assert.True(options.Autoplay);
+        Assert.True(options.Timeline);
+        Assert.Contains("--autoplay", HostOptions.Usage);
+        Assert.Contains("--timeline", HostOptions.Usage);
+        Assert.Contains("--step", HostOptions.Usage);
     }
 }

@@ -8,6 +8,12 @@ public sealed class StageOptions
     public IAppServices? App { get; init; }
     public int Seed { get; init; } = 1;
     public Func<DateTime>? LocalNow { get; init; }
+    /// <summary>
+    /// Seconds of one physics step; <see cref="Stage.FixedDeltaTime"/> unless a host that takes
+    /// long frames steps physics once a frame (movers move in updates, so more steps would only
+    /// look at the same places again).
+    /// </summary>
+    public float? PhysicsStep { get; init; }
 }
 
 /// <summary>
@@ -31,6 +37,7 @@ public sealed class Stage : IDisposable
     {
         options ??= new StageOptions();
         Clock = new GameClock();
+        PhysicsStep = options.PhysicsStep is > 0 and var step && float.IsFinite(step) ? step : FixedDeltaTime;
         if (options.LocalNow != null) Clock.LocalNow = options.LocalNow;
         GameTimeProvider = new ManualTimeProvider();
         RealTimeProvider = new ManualTimeProvider();
@@ -53,6 +60,8 @@ public sealed class Stage : IDisposable
     public static Stage? CurrentOrNull => _current;
 
     public GameClock Clock { get; }
+    /// <summary>Seconds of game time one physics step covers.</summary>
+    public float PhysicsStep { get; }
     public ManualTimeProvider GameTimeProvider { get; }
     public ManualTimeProvider RealTimeProvider { get; }
     public GameRandom Random { get; }
@@ -110,10 +119,10 @@ public sealed class Stage : IDisposable
 
             _physicsAccumulator += Clock.DeltaTime;
             int steps = 0;
-            while (_physicsAccumulator >= FixedDeltaTime - 1e-9 && steps < MaxPhysicsStepsPerFrame)
+            while (_physicsAccumulator >= PhysicsStep - 1e-9 && steps < MaxPhysicsStepsPerFrame)
             {
-                _physicsAccumulator -= FixedDeltaTime;
-                Physics.Step(FixedDeltaTime);
+                _physicsAccumulator -= PhysicsStep;
+                Physics.Step(PhysicsStep);
                 steps++;
             }
             if (steps == MaxPhysicsStepsPerFrame) _physicsAccumulator = 0;

@@ -420,6 +420,20 @@ public sealed class FieldTests
         Assert.Equal(400f, field.time);
     }
 
+    [Fact]
+    public void A_field_quit_again_before_the_first_tick_after_a_restore_keeps_the_time_it_was_away()
+    {
+        using var rig = new FieldRig(FieldRig.Data(timeProduce: 600), mission: 2);
+        SowAll(rig, rig.Field(FarmNames.Field_B));
+
+        // Away 100 s, back for a moment only, away another 100 s: 200 s have passed in all.
+        rig.Relaunch(TimeSpan.FromSeconds(100), settle: false);
+        rig.Relaunch(TimeSpan.FromSeconds(100), settle: false);
+        var field = rig.Field(FarmNames.Field_B);
+        Assert.Equal(StatusField.growing, field.currentStatus);
+        Assert.InRange(field.time, 390f, 400f);
+    }
+
     [Theory]
     [InlineData("ripe")]
     [InlineData("Havest")]

@@ -80,7 +80,7 @@ public sealed class ZoneTests
     [Fact]
     public void The_sign_is_hidden_two_levels_early_shows_the_level_one_level_early_and_the_price_once_payable()
     {
-        // The cow barn opens at level 5 for 1 500.
+        // The cow barn opens at level 5 for 600.
         using var rig = new ZoneRig(r => PlayerPrefSave.LevelCurrent = 3);
         var zone = ZoneRig.Zone(FarmNames.CowBarn);
         var fence = zone.listLockFollow[0]!;
@@ -97,7 +97,7 @@ public sealed class ZoneTests
         Assert.True(zone.objLock.ActiveSelf);
         Assert.False(ZoneRig.LevelText(zone).ActiveSelf);
         Assert.True(ZoneRig.PriceText(zone).ActiveSelf);
-        Assert.Equal("1,5K", ZoneRig.Lettering(ZoneRig.PriceText(zone)));
+        Assert.Equal("600", ZoneRig.Lettering(ZoneRig.PriceText(zone)));
         Assert.True(fence.ActiveSelf);
     }
 
@@ -114,14 +114,14 @@ public sealed class ZoneTests
         ZoneRig.Level = 5;
         rig.Run(0.5);
         Assert.Empty(rig.Payments);
-        Assert.Equal(1500f, zone.price);
+        Assert.Equal(600f, zone.price);
         Assert.Equal(0, rig.Log.Count(EventID.OnRewardGold));
-        Assert.Equal("1,5K", ZoneRig.Lettering(ZoneRig.PriceText(zone)));
+        Assert.Equal("600", ZoneRig.Lettering(ZoneRig.PriceText(zone)));
 
         rig.StepOut();
         rig.StandIn(FarmNames.CowBarn);
         rig.Run(0.35);
-        Assert.Equal(new[] { 1000f, 950f, 900f }, rig.Payments.Select(p => p.price));
+        Assert.Equal(new[] { 550f, 500f, 450f }, rig.Payments.Select(p => p.price));
     }
 
     [Theory]
