@@ -38,15 +38,15 @@ public sealed class UIRewardGem : Component, IChangeToText
             ?? throw new InvalidOperationException($"Reward popup '{GameObject.Name}' needs a BaseUI on its object.");
     }
 
-    protected override void OnEnable() => this.RegisterListener(EventID.OnRewardGem, OnRewardGem);
+    protected override void OnEnable() => this.RegisterListener(GameEvents.OnRewardGem, OnRewardGem);
 
-    protected override void OnDisable() => this.RemoveListener(EventID.OnRewardGem, OnRewardGem);
+    protected override void OnDisable() => this.RemoveListener(GameEvents.OnRewardGem, OnRewardGem);
 
     protected override void OnDestroy() => StopPulse();
 
-    void OnRewardGem(object? obj)
+    void OnRewardGem(Transform? chest)
     {
-        targetFx = obj as Transform;
+        targetFx = chest;
         popup.ShowPopup(true);
     }
 
