@@ -32,9 +32,6 @@ public sealed class UILoading : Component, IChangeToText
 
     Coroutine? _progress;
     Action? _pulseBack;
-    // The logo's beat, made at the first pulse and replayed.
-    Tween? _grow;
-    Tween? _shrink;
 
     protected override void Awake()
     {
@@ -108,16 +105,10 @@ public sealed class UILoading : Component, IChangeToText
     void Pulse()
     {
         if (logo == null) return;
-        _grow ??= logo.TweenScale(originScaleLogo * 1.2f, 0.5f).SetEase(Ease.OutBounce).OnComplete(_pulseBack).Held();
-        _grow.Restart();
+        logo.TweenScale(originScaleLogo * 1.2f, 0.5f).SetEase(Ease.OutBounce).OnComplete(_pulseBack);
     }
 
-    void PulseBack()
-    {
-        if (logo == null) return;
-        _shrink ??= logo.TweenScale(originScaleLogo, 0.5f).Held();
-        _shrink.Restart();
-    }
+    void PulseBack() => logo?.TweenScale(originScaleLogo, 0.5f);
 
     static string[] MakePercentTexts()
     {
