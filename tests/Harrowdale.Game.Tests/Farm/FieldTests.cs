@@ -484,18 +484,10 @@ public sealed class FieldTests
     }
 
     /// <summary>
-    /// Stills what the farm does now and then on its own, so it lands in neither of two windows that
-    /// are compared: the test's audio backend keeps a record of every bird call played, and the
-    /// chest's hop every few seconds makes its tweens.
+    /// The test's audio backend writes down every sound played (a bird call now and then); only
+    /// that is turned off, so what the farm itself does in the windows still counts.
     /// </summary>
-    internal static void QuietBackground(TestGame game)
-    {
-        AudioManager.instance!.sourceNature.Enabled = false;
-        game.Stage.Scenes.ForEachObject(go =>
-        {
-            if (go.GetComponent<ChestOnMap>() is { } chest) chest.disposable?.Dispose();
-        });
-    }
+    internal static void QuietBackground(TestGame game) => game.Audio.Records = false;
 
     [Fact]
     public void No_two_fields_or_plots_of_the_farm_share_a_save_key()
