@@ -10,7 +10,7 @@ namespace Harrowdale.Game.Tests.Core;
 /// Left alone on the farm or in the room, the game goes on by itself: the chest hops, animals idle,
 /// customers come and go, badges pulse. None of that may allocate once it is running.
 /// </summary>
-[Collection(BootedGameCollection.Name)]
+[Collection(AllocationCountingCollection.Name)]
 public sealed class SteadyPlayAllocationTests
 {
     // Long enough for two of the chest's hops and every other recurring beat of the farm.
