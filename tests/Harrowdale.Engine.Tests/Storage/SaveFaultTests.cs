@@ -210,15 +210,16 @@ public sealed class SaveFaultTests : IDisposable
         using var prefs = new SqlitePreferences(_dir, null, 300, TimeSpan.FromSeconds(3), backup: false);
         long largest = 0;
         var t = Stopwatch.StartNew();
+        // As fast as this machine writes: without checkpoints 20 000 commits would leave a log of
+        // some 80 MB, so a bounded log shows however slow or loaded the machine is.
         int writes = 0;
-        while (t.Elapsed.TotalSeconds < 4)
+        while (writes < 20_000)
         {
             for (int i = 0; i < 100; i++) prefs.SetFloat("TimeCooldown" + (writes++ % 40), writes);
             var wal = new FileInfo(DbPath + "-wal");
             if (wal.Exists) largest = Math.Max(largest, wal.Length);
         }
         double rate = writes / t.Elapsed.TotalSeconds;
-        Assert.True(rate > 800, $"only {rate:0} writes a second");
         Assert.True(largest < 6 * limit, $"the log reached {largest / 1024} KiB at {rate:0} writes a second");
         Console.WriteLine($"log at most {largest / 1024} KiB at {rate:0} sets a second");
         Assert.True(prefs.CheckpointsRun > 0);
