@@ -144,6 +144,21 @@ public sealed class SaveFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_background_writer_that_breaks_is_reported_not_swallowed()
+    {
+        var prefs = Open();
+        prefs.SetString("Gold", "1000");
+        // The frame's commit is refused, so the set waits for the background writer, which breaks.
+        prefs.InjectFault = () => Thread.CurrentThread.Name == "save worker" ? throw new InvalidOperationException("worker broke") : 13;
+        prefs.SetString("Gold", "5");
+        WaitFor(() => prefs.WriteProblem == SaveProblem.Failed, "the broken writer to be reported");
+        // The set the writer had taken is not lost with it: the close tries it again and names it.
+        prefs.Dispose();
+        Assert.Contains("1 change(s) could not be saved", prefs.UnsavedAtClose);
+        Assert.Contains("Gold", prefs.UnsavedAtClose);
+    }
+
+    [Fact]
     public void Another_program_holding_the_file_never_holds_up_a_set_and_the_kept_sets_go_in_when_it_lets_go()
     {
         using var prefs = Open();
