@@ -80,14 +80,14 @@ public sealed class CustomerController : Component
 
     protected override void OnEnable()
     {
-        this.RegisterListener(EventID.ViewCameraFollowName, ViewCameraFollowName);
-        this.RegisterListener(EventID.OnChangeProduct, OnChangeProduct);
+        this.RegisterListener(GameEvents.ViewCameraFollowName, ViewCameraFollowName);
+        this.RegisterListener(GameEvents.OnChangeProduct, OnChangeProduct);
     }
 
     protected override void OnDisable()
     {
-        this.RemoveListener(EventID.ViewCameraFollowName, ViewCameraFollowName);
-        this.RemoveListener(EventID.OnChangeProduct, OnChangeProduct);
+        this.RemoveListener(GameEvents.ViewCameraFollowName, ViewCameraFollowName);
+        this.RemoveListener(GameEvents.OnChangeProduct, OnChangeProduct);
     }
 
     /// <summary>A fresh visit: counter value 0, 1 or 2 sizes the wish to 30, 60 or 120 seconds of production.</summary>
@@ -141,10 +141,10 @@ public sealed class CustomerController : Component
                 {
                     for (int i = 0; i < lines.Count; i++) wallet.ChangeProduct(lines[i].idProduct, -lines[i].countNeed);
                     wallet.ChangeGold(oder.gold);
-                    this.PostEvent(EventID.OnChangeExp, oder.exp);
+                    this.PostEvent(GameEvents.OnChangeExp, oder.exp);
                 }
                 EffectManager.instance?.SpawnIncomeTextUI(EffectManager.IncomeGold, oder.gold);
-                this.PostEvent(EventID.OnUpdateMission, new MessageMission { id = MissionServe, count = 1 });
+                this.PostEvent(GameEvents.OnUpdateMission, new MessageMission { id = MissionServe, count = 1 });
                 anim.SetTrigger("movehappy");
                 ChangeStatusCustomer(StatusCustomer.GoHome);
                 SpawnFx(FxHappy);
@@ -259,7 +259,7 @@ public sealed class CustomerController : Component
         }
     }
 
-    void OnChangeProduct(object? _)
+    void OnChangeProduct()
     {
         ShowLines();
         if (currentStatusCustomer == StatusCustomer.WaitOder) ShowMarks();
@@ -298,7 +298,7 @@ public sealed class CustomerController : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.GameObject.CompareTag(PlayerTag) || currentStatusCustomer != StatusCustomer.WaitOder) return;
-        this.PostEvent(EventID.OnShowUICustomer, this);
+        this.PostEvent(GameEvents.OnShowUICustomer, this);
         objNotiComplete.Transform.LocalScale = Vector3.Zero;
         objListMaterial.Transform.LocalScale = Vector3.Zero;
     }
@@ -330,8 +330,8 @@ public sealed class CustomerController : Component
         StopPatience();
     }
 
-    void ViewCameraFollowName(object? obj)
+    void ViewCameraFollowName(string? name)
     {
-        if (obj is string name && name == GameObject.Name) CameraOverview.instance?.ViewTargetTutorial(Transform);
+        if (name == GameObject.Name) CameraOverview.instance?.ViewTargetTutorial(Transform);
     }
 }

@@ -94,7 +94,7 @@ public sealed class ItemOder : Component, IChangeToText
         var lines = oder.ProductNeed;
         for (int i = 0; i < lines.Count; i++) wallet.ChangeProduct(lines[i].idProduct, -lines[i].countNeed);
         wallet.ChangeGold(oder.gold);
-        this.PostEvent(EventID.OnChangeExp, oder.exp);
+        this.PostEvent(GameEvents.OnChangeExp, oder.exp);
 
         timeTemp = timeWait;
         objNextOder.SetActive(true);
@@ -119,7 +119,7 @@ public sealed class ItemOder : Component, IChangeToText
             UIOder.popup.HidePopup(true);
             UIOder.OncloseUIOder();
         }
-        this.PostEvent(EventID.OnUpdateMission, new MessageMission { id = MissionDeliver, count = 1 });
+        this.PostEvent(GameEvents.OnUpdateMission, new MessageMission { id = MissionDeliver, count = 1 });
     }
 
     void Tick()

@@ -31,16 +31,16 @@ public sealed class OderHouse : Component
 
     protected override void OnEnable()
     {
-        this.RegisterListener(EventID.OnChangeProduct, OnChangeProduct);
-        this.RegisterListener(EventID.ViewCameraFollowName, ViewCameraFollowName);
-        this.RegisterListener(EventID.OnLevelUp, OnLevelUp);
+        this.RegisterListener(GameEvents.OnChangeProduct, OnChangeProduct);
+        this.RegisterListener(GameEvents.ViewCameraFollowName, ViewCameraFollowName);
+        this.RegisterListener(GameEvents.OnLevelUp, OnLevelUp);
     }
 
     protected override void OnDisable()
     {
-        this.RemoveListener(EventID.OnChangeProduct, OnChangeProduct);
-        this.RemoveListener(EventID.ViewCameraFollowName, ViewCameraFollowName);
-        this.RemoveListener(EventID.OnLevelUp, OnLevelUp);
+        this.RemoveListener(GameEvents.OnChangeProduct, OnChangeProduct);
+        this.RemoveListener(GameEvents.ViewCameraFollowName, ViewCameraFollowName);
+        this.RemoveListener(GameEvents.OnLevelUp, OnLevelUp);
         _farmer.Reset();
     }
 
@@ -58,11 +58,11 @@ public sealed class OderHouse : Component
         objCircle?.GameObject.SetActive(PlayerPrefSave.IdMissionCurrent > MissionOpens);
     }
 
-    void OnLevelUp(object? _) => CheckLevel();
+    void OnLevelUp() => CheckLevel();
 
     void CheckLevel() => Transform.LocalScale = PlayerPrefSave.LevelCurrent < LevelShown ? Vector3.Zero : Vector3.One;
 
-    void OnChangeProduct(object? _) => SetMarkers();
+    void OnChangeProduct() => SetMarkers();
 
     void SetMarkers()
     {
@@ -81,7 +81,7 @@ public sealed class OderHouse : Component
         if (!_farmer.Enter(other) || PlayerPrefSave.IdMissionCurrent <= MissionOpens) return;
         // Scaled to nothing, the area is a point that a farmer standing on it still touches.
         if (PlayerPrefSave.LevelCurrent < LevelShown) return;
-        this.PostEvent(EventID.OnShowUIOder, posZoom);
+        this.PostEvent(GameEvents.OnShowUIOder, posZoom);
         if (objCircle == null) return;
         objCircle.KillTweens();
         objCircle.TweenScale(originScale * CircleGrow, CircleSeconds);
@@ -94,8 +94,8 @@ public sealed class OderHouse : Component
         objCircle.TweenScale(originScale, CircleSeconds);
     }
 
-    void ViewCameraFollowName(object? obj)
+    void ViewCameraFollowName(string? name)
     {
-        if (obj is string name && name == GameObject.Name) CameraOverview.instance?.ViewTargetTutorial(Transform);
+        if (name == GameObject.Name) CameraOverview.instance?.ViewTargetTutorial(Transform);
     }
 }

@@ -31,13 +31,13 @@ public sealed class UICustomer : Component, IChangeToText
 
     protected override void Start() => dataManager = DataManager.instance;
 
-    protected override void OnEnable() => this.RegisterListener(EventID.OnShowUICustomer, OnShowUICustomer);
+    protected override void OnEnable() => this.RegisterListener(GameEvents.OnShowUICustomer, OnShowUICustomer);
 
-    protected override void OnDisable() => this.RemoveListener(EventID.OnShowUICustomer, OnShowUICustomer);
+    protected override void OnDisable() => this.RemoveListener(GameEvents.OnShowUICustomer, OnShowUICustomer);
 
-    void OnShowUICustomer(object? obj)
+    void OnShowUICustomer(CustomerController? who)
     {
-        if (obj is not CustomerController who) return;
+        if (who == null) return;
         popup.ShowPopup(true);
         customer = who;
         var oder = who.oder;
@@ -73,7 +73,7 @@ public sealed class UICustomer : Component, IChangeToText
         btnRefuse.OnClick.AddListener(Close);
 
         CameraOverview.instance?.ViewTargetCustomer(who.Transform);
-        this.PostEvent(EventID.OnChangeMainUI, false);
+        this.PostEvent(GameEvents.OnChangeMainUI, false);
         txtName.Value = Wish(who.nameChar, lines, products);
     }
 
@@ -98,6 +98,6 @@ public sealed class UICustomer : Component, IChangeToText
         customer?.ClosePopup();
         popup.HidePopup(true);
         CameraOverview.instance?.HideTargetCustomer();
-        this.PostEvent(EventID.OnChangeMainUI, true);
+        this.PostEvent(GameEvents.OnChangeMainUI, true);
     }
 }

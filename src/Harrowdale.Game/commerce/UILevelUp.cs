@@ -37,12 +37,12 @@ public sealed class UILevelUp : Component, IChangeToText
             ?? throw new InvalidOperationException($"Level-up popup '{GameObject.Name}' needs a BaseUI on its object.");
     }
 
-    protected override void OnEnable() => this.RegisterListener(EventID.OnLevelUp, SetLevelUp);
+    protected override void OnEnable() => this.RegisterListener(GameEvents.OnLevelUp, SetLevelUp);
 
-    protected override void OnDisable() => this.RemoveListener(EventID.OnLevelUp, SetLevelUp);
+    protected override void OnDisable() => this.RemoveListener(GameEvents.OnLevelUp, SetLevelUp);
 
     /// <summary>Opens the popup for the level just reached and pays its rewards.</summary>
-    public void SetLevelUp(object? obj)
+    public void SetLevelUp()
     {
         popup.ShowPopup(true);
         int level = PlayerPrefSave.LevelCurrent;
@@ -89,7 +89,7 @@ public sealed class UILevelUp : Component, IChangeToText
         for (int i = 0; i < listTemp.Count; i++) listTemp[i].SetActive(false);
         listTemp.Clear();
         var entry = UIMain.LevelEntry(DataManager.instance, PlayerPrefSave.LevelCurrent);
-        if (!string.IsNullOrEmpty(entry?.targetCameraView)) this.PostEvent(EventID.ViewCameraFollowName, entry.targetCameraView);
+        if (!string.IsNullOrEmpty(entry?.targetCameraView)) this.PostEvent(GameEvents.ViewCameraFollowName, entry.targetCameraView);
     }
 
     void ShowReward(int row, int amount)

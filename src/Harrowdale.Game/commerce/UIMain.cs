@@ -62,69 +62,61 @@ public sealed class UIMain : Component, IChangeToText
 
     protected override void OnEnable()
     {
-        this.RegisterListener(EventID.OnChangeGold, OnChangeGold);
-        this.RegisterListener(EventID.OnChangeGem, OnChangeGem);
-        this.RegisterListener(EventID.OnChangeExp, OnChangeExp);
-        this.RegisterListener(EventID.OnChangeMainUI, OnChangeMainUI);
-        this.RegisterListener(EventID.OnChangeProduct, OnChangeProduct);
-        this.RegisterListener(EventID.OnChangeTutorial, OnChangeTutorial);
-        this.RegisterListener(EventID.OnShowLoading, OnShowLoading);
-        this.RegisterListener(EventID.OnAnimationEndLoading, OnAnimationEndLoading);
+        this.RegisterListener(GameEvents.OnChangeGold, OnChangeGold);
+        this.RegisterListener(GameEvents.OnChangeGem, OnChangeGem);
+        this.RegisterListener(GameEvents.OnChangeExp, OnChangeExp);
+        this.RegisterListener(GameEvents.OnChangeMainUI, OnChangeMainUI);
+        this.RegisterListener(GameEvents.OnChangeProduct, OnChangeProduct);
+        this.RegisterListener(GameEvents.OnChangeTutorial, OnChangeTutorial);
+        this.RegisterListener(GameEvents.OnShowLoading, OnShowLoading);
+        this.RegisterListener(GameEvents.OnAnimationEndLoading, OnAnimationEndLoading);
     }
 
     protected override void OnDisable()
     {
-        this.RemoveListener(EventID.OnChangeGold, OnChangeGold);
-        this.RemoveListener(EventID.OnChangeGem, OnChangeGem);
-        this.RemoveListener(EventID.OnChangeExp, OnChangeExp);
-        this.RemoveListener(EventID.OnChangeMainUI, OnChangeMainUI);
-        this.RemoveListener(EventID.OnChangeProduct, OnChangeProduct);
-        this.RemoveListener(EventID.OnChangeTutorial, OnChangeTutorial);
-        this.RemoveListener(EventID.OnShowLoading, OnShowLoading);
-        this.RemoveListener(EventID.OnAnimationEndLoading, OnAnimationEndLoading);
+        this.RemoveListener(GameEvents.OnChangeGold, OnChangeGold);
+        this.RemoveListener(GameEvents.OnChangeGem, OnChangeGem);
+        this.RemoveListener(GameEvents.OnChangeExp, OnChangeExp);
+        this.RemoveListener(GameEvents.OnChangeMainUI, OnChangeMainUI);
+        this.RemoveListener(GameEvents.OnChangeProduct, OnChangeProduct);
+        this.RemoveListener(GameEvents.OnChangeTutorial, OnChangeTutorial);
+        this.RemoveListener(GameEvents.OnShowLoading, OnShowLoading);
+        this.RemoveListener(GameEvents.OnAnimationEndLoading, OnAnimationEndLoading);
     }
 
     protected override void Start()
     {
         dataManager = DataManager.instance;
-        OnChangeGem(null);
-        OnChangeGold(null);
+        OnChangeGem();
+        OnChangeGold();
         // A remainder left from the last session may already fill the bar: this raises that level.
         OnChangeExp(0f);
     }
 
     // ---- the level table ----
 
-    /// <summary>Index of the entry that describes <paramref name="level"/>: clamped into the table, so the last entry serves every higher level.</summary>
-    public static int LevelIndex(int level, int tableLength) => Math.Clamp(level, 0, Math.Max(0, tableLength - 1));
+    /// <summary>Index of the entry that describes <paramref name="level"/>; see <see cref="LevelRule.Index"/>.</summary>
+    public static int LevelIndex(int level, int tableLength) => LevelRule.Index(level, tableLength);
 
     /// <summary>The entry for a level, or null when there is no table.</summary>
-    public static levelUp? LevelEntry(DataManager? data, int level)
-    {
-        var table = data?.dataLevelUp;
-        if (table == null || table.Length == 0) return null;
-        return table[LevelIndex(level, table.Length)];
-    }
+    public static levelUp? LevelEntry(DataManager? data, int level) => LevelRule.Entry(data?.dataLevelUp, level);
 
     // ---- experience ----
 
     /// <summary>Adds the experience in the payload (a boxed float) and raises at most one level.</summary>
-    public void OnChangeExp(object? obj)
+    public void OnChangeExp(float gained)
     {
-        float gained = (float)obj!;
         var entry = LevelEntry(Data, PlayerPrefSave.LevelCurrent);
         if (entry == null) return;
         float need = entry.expNeed;
 
-        float exp = PlayerPrefSave.ExpCurrent + gained;
+        var (exp, levelUp) = LevelRule.Gain(PlayerPrefSave.ExpCurrent, gained, need);
         PlayerPrefSave.ExpCurrent = exp;
-        if (exp >= need)
+        if (levelUp)
         {
-            exp -= need;
-            PlayerPrefSave.ExpCurrent = exp;
             PlayerPrefSave.LevelCurrent += 1;
             need = LevelEntry(Data, PlayerPrefSave.LevelCurrent)!.expNeed;
-            this.PostEvent(EventID.OnLevelUp);
+            this.PostEvent(GameEvents.OnLevelUp);
         }
         ShowExperience(PlayerPrefSave.ExpCurrent, need, PlayerPrefSave.LevelCurrent);
     }
@@ -132,7 +124,7 @@ public sealed class UIMain : Component, IChangeToText
     void ShowExperience(float exp, float need, int level)
     {
         // An over-full bar (experience left over beyond the new need) shows full until the next gain.
-        imgFillLevel.FillAmount = need > 0 ? MathUtil.Clamp01(exp / need) : 1f;
+        imgFillLevel.FillAmount = LevelRule.Fill(exp, need);
         if (exp != _shownExp || need != _shownNeed)
         {
             _shownExp = exp;
@@ -148,7 +140,7 @@ public sealed class UIMain : Component, IChangeToText
 
     // ---- amounts and badges ----
 
-    void OnChangeGold(object? _)
+    void OnChangeGold()
     {
         double gold = PlayerPrefSave.Gold;
         if (gold.Equals(_shownGold)) return;
@@ -156,7 +148,7 @@ public sealed class UIMain : Component, IChangeToText
         txtGold.Value = CurrencyManager.Convert(gold);
     }
 
-    void OnChangeGem(object? _)
+    void OnChangeGem()
     {
         double gem = PlayerPrefSave.Gem;
         if (gem.Equals(_shownGem)) return;
@@ -164,28 +156,28 @@ public sealed class UIMain : Component, IChangeToText
         txtGem.Value = CurrencyManager.Convert(gem);
     }
 
-    void OnChangeProduct(object? _) => iconNotiStorage?.SetActive(true);
+    void OnChangeProduct() => iconNotiStorage?.SetActive(true);
 
-    void OnChangeMainUI(object? obj)
+    void OnChangeMainUI(bool show)
     {
-        if ((bool)obj!) popup.ShowPopup(true);
+        if (show) popup.ShowPopup(true);
         else popup.HidePopup(true);
     }
 
     // ---- scenes, panels and the tutorial ----
 
-    void OnShowLoading(object? obj)
+    void OnShowLoading(MessageUILoading? message)
     {
-        if (obj is MessageUILoading { isShow: true }) SetAll(AllButtonUI, false);
+        if (message is { isShow: true }) SetAll(AllButtonUI, false);
     }
 
-    void OnAnimationEndLoading(object? _)
+    void OnAnimationEndLoading()
     {
         var state = GameStateManager.Instance != null ? GameStateManager.CurrentState : GameState.None;
         if (state == GameState.SceneFarm)
         {
             SetAll(UIFarm, true);
-            OnChangeTutorial(null);
+            OnChangeTutorial();
         }
         else if (state == GameState.SceneDecorRoom)
         {
@@ -193,7 +185,7 @@ public sealed class UIMain : Component, IChangeToText
         }
     }
 
-    void OnChangeTutorial(object? _) => SetAll(AllUITutorial, PlayerPrefSave.IdMissionCurrent > LastTutorialMission);
+    void OnChangeTutorial() => SetAll(AllUITutorial, PlayerPrefSave.IdMissionCurrent > LastTutorialMission);
 
     /// <summary>A full-screen panel opens (false) or closes (true); the tutorial keeps the scene's own state.</summary>
     public void OnOffUIMachine(bool isStatus)
@@ -214,7 +206,7 @@ public sealed class UIMain : Component, IChangeToText
     /// <summary>Closes the action panel and goes to the decoration room.</summary>
     public void btnDeco()
     {
-        this.PostEvent(EventID.OnShowUIAction, new MessageUIAction { isShow = false });
+        this.PostEvent(GameEvents.OnShowUIAction, new MessageUIAction { isShow = false });
         GameStateManager.SceneDecoRoom(null);
     }
 

@@ -53,14 +53,14 @@ public sealed class UIMission : Component, IChangeToText
 
     protected override void OnEnable()
     {
-        this.RegisterListener(EventID.OnUpdateMission, OnUpdateMission);
-        this.RegisterListener(EventID.OnAnimationEndLoading, OnAnimationEndLoading);
+        this.RegisterListener(GameEvents.OnUpdateMission, OnUpdateMission);
+        this.RegisterListener(GameEvents.OnAnimationEndLoading, OnAnimationEndLoading);
     }
 
     protected override void OnDisable()
     {
-        this.RemoveListener(EventID.OnUpdateMission, OnUpdateMission);
-        this.RemoveListener(EventID.OnAnimationEndLoading, OnAnimationEndLoading);
+        this.RemoveListener(GameEvents.OnUpdateMission, OnUpdateMission);
+        this.RemoveListener(GameEvents.OnAnimationEndLoading, OnAnimationEndLoading);
     }
 
     protected override void Start()
@@ -90,9 +90,9 @@ public sealed class UIMission : Component, IChangeToText
     {
     }
 
-    void OnUpdateMission(object? param)
+    void OnUpdateMission(MessageMission? message)
     {
-        if (param is not MessageMission message) return;
+        if (message == null) return;
         int current = PlayerPrefSave.IdMissionCurrent;
         if (message.id != current || current >= MissionCount) return;
 
@@ -140,10 +140,10 @@ public sealed class UIMission : Component, IChangeToText
         check.KillTweens();
         check.LocalScale = Vector3.Zero;
         if (HasMission) popup.ShowPopup(true);
-        else this.PostEvent(EventID.OnChangeTutorial);
+        else this.PostEvent(GameEvents.OnChangeTutorial);
     }
 
-    void OnAnimationEndLoading(object? param)
+    void OnAnimationEndLoading()
     {
         if (!HasMission) return;
         popup.ShowPopup(true);

@@ -31,16 +31,16 @@ public sealed class UIOder : Component
 
     protected override void OnEnable()
     {
-        this.RegisterListener(EventID.OnLevelUp, OnLevelUp);
-        this.RegisterListener(EventID.OnShowUIOder, OnShowUIOder);
-        this.RegisterListener(EventID.OnChangeProduct, OnChangeProduct);
+        this.RegisterListener(GameEvents.OnLevelUp, OnLevelUp);
+        this.RegisterListener(GameEvents.OnShowUIOder, OnShowUIOder);
+        this.RegisterListener(GameEvents.OnChangeProduct, OnChangeProduct);
     }
 
     protected override void OnDisable()
     {
-        this.RemoveListener(EventID.OnLevelUp, OnLevelUp);
-        this.RemoveListener(EventID.OnShowUIOder, OnShowUIOder);
-        this.RemoveListener(EventID.OnChangeProduct, OnChangeProduct);
+        this.RemoveListener(GameEvents.OnLevelUp, OnLevelUp);
+        this.RemoveListener(GameEvents.OnShowUIOder, OnShowUIOder);
+        this.RemoveListener(GameEvents.OnChangeProduct, OnChangeProduct);
     }
 
     // The main display may announce a level-up while the interface starts, before the board has.
@@ -60,7 +60,7 @@ public sealed class UIOder : Component
         }
     }
 
-    void OnLevelUp(object? _) => NewOder();
+    void OnLevelUp() => NewOder();
 
     /// <summary>Tops the board up to the level's order count; orders already there stay as they are.</summary>
     void NewOder()
@@ -75,7 +75,7 @@ public sealed class UIOder : Component
             Fill(oder, slot, k);
             oders.Add(oder);
         }
-        this.PostEvent(EventID.OnChangeProduct);
+        this.PostEvent(GameEvents.OnChangeProduct);
     }
 
     /// <summary>Makes a claimed order anew in its own slot, keeping its name.</summary>
@@ -85,10 +85,10 @@ public sealed class UIOder : Component
         UnlockedProducts();
         _oder.ProductNeed.Clear();
         Fill(_oder, oders.IndexOf(_oder), k);
-        this.PostEvent(EventID.OnChangeProduct);
+        this.PostEvent(GameEvents.OnChangeProduct);
     }
 
-    int BoardEntry() => Math.Clamp(PlayerPrefSave.LevelCurrent - 1, 0, Data.dataOders.Length - 1);
+    int BoardEntry() => OrderRule.BoardEntry(PlayerPrefSave.LevelCurrent, Data.dataOders.Length);
 
     void UnlockedProducts()
     {
@@ -120,12 +120,10 @@ public sealed class UIOder : Component
             float r = random.Range(0.5f, 1f);
             int p = idProductRandom(productUnlocked, products, random);
             var product = products[p];
-            int units = product.Quantity * tuning.Mutiplier;
-            float basis = Math.Clamp(units / product.timeProduce, 1f, 1000f);
-            int countNeed = (int)MathF.Ceiling(r * basis);
-            expSum += (int)MathF.Ceiling(r * (tuning.exp / product.Quantity * countNeed) * 1.5f);
-            gold += product.price * countNeed;
-            oder.ProductNeed.Add(new ItemOderNeed { idProduct = p, countCurrent = 0, countNeed = countNeed });
+            var line = OrderRule.Size(r, product.Quantity, product.timeProduce, product.price, tuning.Mutiplier, tuning.exp);
+            expSum += line.Exp;
+            gold += line.Gold;
+            oder.ProductNeed.Add(new ItemOderNeed { idProduct = p, countCurrent = 0, countNeed = line.CountNeed });
         }
         oder.exp = expSum;
         oder.gold = gold;
@@ -155,10 +153,10 @@ public sealed class UIOder : Component
     }
 
     /// <summary>The farmer walked into the order house: the board opens on the house.</summary>
-    void OnShowUIOder(object? obj)
+    void OnShowUIOder(Transform? target)
     {
         popup.ShowPopup(true);
-        if (obj is Transform target) CameraOverview.instance?.ViewTarget(target);
+        if (target != null) CameraOverview.instance?.ViewTarget(target);
         SetUIOder();
         OnOffUIMachine(false);
     }
@@ -188,7 +186,7 @@ public sealed class UIOder : Component
         }
     }
 
-    void OnChangeProduct(object? _)
+    void OnChangeProduct()
     {
         bool any = false;
         for (int i = 0; i < oders.Count; i++)

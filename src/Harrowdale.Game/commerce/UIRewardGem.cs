@@ -39,15 +39,15 @@ public sealed class UIRewardGem : Component, IChangeToText
         _settle = () => RewardPulse.Settle(btnAds);
     }
 
-    protected override void OnEnable() => this.RegisterListener(EventID.OnRewardGem, OnRewardGem);
+    protected override void OnEnable() => this.RegisterListener(GameEvents.OnRewardGem, OnRewardGem);
 
-    protected override void OnDisable() => this.RemoveListener(EventID.OnRewardGem, OnRewardGem);
+    protected override void OnDisable() => this.RemoveListener(GameEvents.OnRewardGem, OnRewardGem);
 
     protected override void OnDestroy() => StopPulse();
 
-    void OnRewardGem(object? obj)
+    void OnRewardGem(Transform? chest)
     {
-        targetFx = obj as Transform;
+        targetFx = chest;
         popup.ShowPopup(true);
     }
 

@@ -34,13 +34,13 @@ public sealed class UIRewardGold : Component, IChangeToText
         _settle = () => RewardPulse.Settle(btnAds);
     }
 
-    protected override void OnEnable() => this.RegisterListener(EventID.OnRewardGold, OnRewardGold);
+    protected override void OnEnable() => this.RegisterListener(GameEvents.OnRewardGold, OnRewardGold);
 
-    protected override void OnDisable() => this.RemoveListener(EventID.OnRewardGold, OnRewardGold);
+    protected override void OnDisable() => this.RemoveListener(GameEvents.OnRewardGold, OnRewardGold);
 
     protected override void OnDestroy() => StopPulse();
 
-    void OnRewardGold(object? _) => popup.ShowPopup(true);
+    void OnRewardGold() => popup.ShowPopup(true);
 
     /// <summary>Run when the popup shows.</summary>
     public void OnOpenPopup()

@@ -39,14 +39,14 @@ public sealed class UIStorageHouse : Component, IChangeToText
 
     protected override void OnEnable()
     {
-        this.RegisterListener(EventID.OnShowUIStorage, OnShowUIStorage);
-        this.RegisterListener(EventID.OnChangeLaguage, OnChangeLaguage);
+        this.RegisterListener(GameEvents.OnShowUIStorage, OnShowUIStorage);
+        this.RegisterListener(GameEvents.OnChangeLaguage, OnChangeLaguage);
     }
 
     protected override void OnDisable()
     {
-        this.RemoveListener(EventID.OnShowUIStorage, OnShowUIStorage);
-        this.RemoveListener(EventID.OnChangeLaguage, OnChangeLaguage);
+        this.RemoveListener(GameEvents.OnShowUIStorage, OnShowUIStorage);
+        this.RemoveListener(GameEvents.OnChangeLaguage, OnChangeLaguage);
     }
 
     protected override void Start()
@@ -72,10 +72,10 @@ public sealed class UIStorageHouse : Component, IChangeToText
     // ---- opening and closing ----
 
     /// <summary>The barn's call: the panel opens and the camera turns to <paramref name="obj"/>.</summary>
-    public void OnShowUIStorage(object? obj)
+    public void OnShowUIStorage(Transform? target)
     {
         popup.ShowPopup(true);
-        if (obj is Transform target) CameraOverview.instance?.ViewTarget(target);
+        if (target != null) CameraOverview.instance?.ViewTarget(target);
         RefreshAll();
         UIController.instance?.UIMain?.OnOffUIMachine(false);
     }
@@ -95,7 +95,7 @@ public sealed class UIStorageHouse : Component, IChangeToText
         UIController.instance?.UIMain?.OnOffUIMachine(true);
     }
 
-    void OnChangeLaguage(object? obj)
+    void OnChangeLaguage()
     {
         var products = dataManager.dataProduct.listProduct;
         for (int id = 0; id < ListProduct.Count; id++) SetName(ListProduct[id], products[id]);
@@ -204,7 +204,7 @@ public sealed class UIStorageHouse : Component, IChangeToText
         // The stock sold and the gold paid go to the save together.
         using var save = PlayerPrefSave.Batch();
         PlayerPrefSave.ChangeTotalProduct(idProductChoose, -count);
-        this.PostEvent(EventID.OnChangeProduct);
+        this.PostEvent(GameEvents.OnChangeProduct);
         double value = SaleValue(count);
         UIController.instance.ChangeGold(value);
         EffectManager.instance?.SpawnIncomeTextUI(EffectManager.IncomeGold, value);

@@ -9,15 +9,15 @@ public sealed class ItemDecoOnRoom : Component
 {
     public int idDeco;
 
-    protected override void OnEnable() => this.RegisterListener(EventID.OnChangeDeco, OnChangeDeco);
+    protected override void OnEnable() => this.RegisterListener(GameEvents.OnChangeDeco, OnChangeDeco);
 
-    protected override void OnDisable() => this.RemoveListener(EventID.OnChangeDeco, OnChangeDeco);
+    protected override void OnDisable() => this.RemoveListener(GameEvents.OnChangeDeco, OnChangeDeco);
 
     protected override void Start() => PlaceCurrent();
 
-    void OnChangeDeco(object? obj)
+    void OnChangeDeco(int room)
     {
-        if (obj is not int room || room != idDeco) return;
+        if (room != idDeco) return;
         for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).GameObject.SetActive(false);
         PlaceCurrent();
     }

@@ -41,9 +41,9 @@ public sealed class ItemUIDeco : Component, IChangeToText
     public Sprite? spriteGem;
     public Sprite? spriteGold;
 
-    protected override void OnEnable() => this.RegisterListener(EventID.OnChangeDeco, OnChangeDeco);
+    protected override void OnEnable() => this.RegisterListener(GameEvents.OnChangeDeco, OnChangeDeco);
 
-    protected override void OnDisable() => this.RemoveListener(EventID.OnChangeDeco, OnChangeDeco);
+    protected override void OnDisable() => this.RemoveListener(GameEvents.OnChangeDeco, OnChangeDeco);
 
     /// <summary>Shows piece <paramref name="_number"/> of room <paramref name="_id"/>.</summary>
     public void Init(int _id, int _number, ItemDeco _item)
@@ -102,7 +102,7 @@ public sealed class ItemUIDeco : Component, IChangeToText
     public void SelectItem()
     {
         PlayerPrefSave.SetDecoCurrent(idDeco, number);
-        this.PostEvent(EventID.OnChangeDeco, idDeco);
+        this.PostEvent(GameEvents.OnChangeDeco, idDeco);
         AudioManager.instance?.PlaySound(2);
     }
 
@@ -157,11 +157,11 @@ public sealed class ItemUIDeco : Component, IChangeToText
         NotiManager.instance?.ShowNoti(LanguageManager.instance?.GetValueLanguage(text) ?? "");
     }
 
-    void OnChangeDeco(object? obj)
+    void OnChangeDeco(int room)
     {
         if (!PlayerPrefSave.CheckOwnDeco(idDeco, number)) return;
         // Only this row's room concerns it.
-        if (obj is not int room || room != idDeco) return;
+        if (room != idDeco) return;
         bool placed = PlayerPrefSave.GetDecoCurrent(room) == number;
         btnUsing.SetActive(placed);
         btnSelect.SetActive(!placed);

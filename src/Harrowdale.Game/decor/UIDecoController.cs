@@ -13,14 +13,14 @@ namespace Vellacre.DecoHouse;
 /// </summary>
 public sealed class UIDecoController : Component
 {
-    public const float BaseIncome = 0.025f;
-    public const float TimeMaxDefault = 21600f;
+    public const float BaseIncome = IdleIncome.BaseIncome;
+    public const float TimeMaxDefault = IdleIncome.TimeMaxDefault;
     public const int TabCount = 5;
     /// <summary>Slide targets of the list and of the tab group, in the dock's units.</summary>
     public const float ListOpenY = 400, ListClosedY = -600, TabsOpenY = 1100, TabsClosedY = 600;
     public const float SlideSeconds = 1f;
     public const float RowScale = 0.75f;
-    public const int MaxClaimParticles = 10;
+    public const int MaxClaimParticles = IdleIncome.MaxClaimParticles;
 
     /// <summary>Texts written in code here and by the rows, for the window's glyph set.</summary>
     public static readonly string[] Texts = { "(", ")", ItemUIDeco.UnlockPrefix, "+." };
@@ -90,18 +90,18 @@ public sealed class UIDecoController : Component
 
     protected override void OnEnable()
     {
-        this.RegisterListener(EventID.OnShowUIDeco, OnShowUIDeco);
-        this.RegisterListener(EventID.OnChangeGem, OnChangeGem);
+        this.RegisterListener(GameEvents.OnShowUIDeco, OnShowUIDeco);
+        this.RegisterListener(GameEvents.OnChangeGem, OnChangeGem);
         // Gold pieces are paid in gold, so the badge follows the gold balance too.
-        this.RegisterListener(EventID.OnChangeGold, OnChangeGem);
+        this.RegisterListener(GameEvents.OnChangeGold, OnChangeGem);
         GameStateManager.OnStateChanged += OnStateChanged;
     }
 
     protected override void OnDisable()
     {
-        this.RemoveListener(EventID.OnShowUIDeco, OnShowUIDeco);
-        this.RemoveListener(EventID.OnChangeGem, OnChangeGem);
-        this.RemoveListener(EventID.OnChangeGold, OnChangeGem);
+        this.RemoveListener(GameEvents.OnShowUIDeco, OnShowUIDeco);
+        this.RemoveListener(GameEvents.OnChangeGem, OnChangeGem);
+        this.RemoveListener(GameEvents.OnChangeGold, OnChangeGem);
         GameStateManager.OnStateChanged -= OnStateChanged;
     }
 
@@ -150,11 +150,6 @@ public sealed class UIDecoController : Component
             if (i < btnUnSelect.Length) btnUnSelect[i].Transform.LocalScale = selected ? Vector3.Zero : Vector3.One;
         }
         AudioManager.instance?.PlaySound(2);
-    }
-
-    void OnShowUIDeco(object? obj)
-    {
-        if (obj is int id) OnShowUIDeco(id);
     }
 
     void OnShowUIDeco(int idDeco)
@@ -249,86 +244,29 @@ public sealed class UIDecoController : Component
     /// <summary>Whole seconds since a stamp; a stamp ahead of the clock (the clock was set back) counts as none.</summary>
     static int Since(string stamp) => Math.Max(0, CurrencyManager.Offline(stamp));
 
-    // The tick reads every piece's keys each second; they are made once so the tick allocates
-    // nothing while the farm runs. Same form as the save's own decoration keys.
-    string[][] _ownKeys = Array.Empty<string[]>();
-    string[][] _idleKeys = Array.Empty<string[]>();
     int _idleSeconds;
     bool _capped;
     double _rewardShown = double.NaN;
     float _incomeShown = float.NaN;
     int _secondsShown = -1;
 
-    static string DecoKey(string prefix, int id, int number) =>
-        prefix + id.ToString(Invariant) + "number" + number.ToString(Invariant);
-
-    void MakeKeys()
-    {
-        var rooms = Rooms;
-        if (_ownKeys.Length == rooms.Count) return;
-        _ownKeys = new string[rooms.Count][];
-        _idleKeys = new string[rooms.Count][];
-        for (int i = 0; i < rooms.Count; i++)
-        {
-            int n = rooms[i].listDeco.Count;
-            _ownKeys[i] = new string[n];
-            _idleKeys[i] = new string[n];
-            for (int k = 0; k < n; k++)
-            {
-                _ownKeys[i][k] = DecoKey("OwnDeco", i, k);
-                _idleKeys[i][k] = DecoKey("TimeIdleDeco", i, k);
-            }
-        }
-    }
-
     /// <summary>The idle tick: what the room has earned since the last claim, capped at <see cref="timeMax"/>.</summary>
     void CaculatorGemIdleDecor()
     {
-        MakeKeys();
-        var prefs = Stage.Preferences;
-        Income = BaseIncome;
-        float fill;
-        int T = Since(PlayerPrefSave.TimeTotalIdleDeco);
-        bool capped = !(timeMax > T);
-        float c;
+        var income = IdleIncome.Begin(Since(PlayerPrefSave.TimeTotalIdleDeco), timeMax);
         var rooms = Rooms;
-        if (!capped)
+        for (int i = 0; i < rooms.Count; i++)
         {
-            fill = T / timeMax;
-            c = Income * T / 60f;
-            for (int i = 0; i < rooms.Count; i++)
-            {
-                var pieces = rooms[i].listDeco;
-                for (int k = 0; k < pieces.Count; k++)
-                {
-                    if (!prefs.HasKey(_ownKeys[i][k])) continue;
-                    int t = Since(prefs.GetString(_idleKeys[i][k], ""));
-                    c = c + pieces[k].idleGem * t / 60f;
-                    Income = Income + pieces[k].idleGem;
-                }
-            }
+            var pieces = rooms[i].listDeco;
+            for (int k = 0; k < pieces.Count; k++)
+                if (PlayerPrefSave.CheckOwnDeco(i, k))
+                    income.AddPiece(pieces[k].idleGem, Since(PlayerPrefSave.GetTimeSaveIdleDeco(i, k)));
         }
-        else
-        {
-            fill = 1;
-            c = timeMax * Income / 60f;
-            for (int i = 0; i < rooms.Count; i++)
-            {
-                var pieces = rooms[i].listDeco;
-                for (int k = 0; k < pieces.Count; k++)
-                {
-                    if (!prefs.HasKey(_ownKeys[i][k])) continue;
-                    int t = Since(prefs.GetString(_idleKeys[i][k], ""));
-                    float f = timeMax - (T - t);
-                    if (f > 0) c = c + f * pieces[k].idleGem / 60f;
-                    Income = Income + pieces[k].idleGem;
-                }
-            }
-        }
-        gem = c;
-        imgFillIdle.FillAmount = fill;
-        _idleSeconds = T;
-        _capped = capped;
+        gem = income.Gems;
+        Income = income.PerMinute;
+        imgFillIdle.FillAmount = income.Fill;
+        _idleSeconds = income.Seconds;
+        _capped = income.Capped;
         // Nobody sees the board outside the room; its texts are written when it shows.
         if (canvasGroup.Alpha > 0) ShowIdleTexts();
     }
@@ -392,8 +330,7 @@ public sealed class UIDecoController : Component
     static string Gems(double amount) => Math.Round(amount, 2).ToString("0.##", Invariant);
 
     /// <summary>How many gems fly for a claim: one per whole gem from 1 to 9, ten for ten or more.</summary>
-    public static int ClaimParticles(float gems) =>
-        gems >= 10 ? MaxClaimParticles : Math.Clamp((int)gems, 1, MaxClaimParticles - 1);
+    public static int ClaimParticles(float gems) => IdleIncome.ClaimParticles(gems);
 
     /// <summary>Gems that are in the air after a claim.</summary>
     public int ClaimGemsFlying
@@ -425,7 +362,7 @@ public sealed class UIDecoController : Component
 
     // ---- badge ----
 
-    void OnChangeGem(object? obj)
+    void OnChangeGem()
     {
         var badge = iconNotiDeco;
         if (badge == null) return;
@@ -435,8 +372,6 @@ public sealed class UIDecoController : Component
     /// <summary>True while some piece not yet owned costs no more than the player holds.</summary>
     public bool AnyPieceAffordable()
     {
-        MakeKeys();
-        var prefs = Stage.Preferences;
         double gems = PlayerPrefSave.Gem;
         double gold = PlayerPrefSave.Gold;
         var rooms = Rooms;
@@ -445,7 +380,7 @@ public sealed class UIDecoController : Component
             var pieces = rooms[i].listDeco;
             for (int k = 0; k < pieces.Count; k++)
             {
-                if (prefs.HasKey(_ownKeys[i][k])) continue;
+                if (PlayerPrefSave.CheckOwnDeco(i, k)) continue;
                 // Level locks do not matter here: the badge invites the player to look.
                 double balance = pieces[k].typeUnlock == TypeUnlockDecoRoom.Gold ? gold : gems;
                 if (balance >= pieces[k].price) return true;

@@ -211,12 +211,12 @@ public sealed class AnimalController : BaseFarm
         if (IsDestroyed || status != StatusAnimal.hungry) return;
         if (PlayerPrefSave.GetTotalProduct(idFood) < foodNeed)
         {
-            this.PostEvent(EventID.OnBuyMoreProduct, new MessageBuyMoreProduct { idProduct = idFood, count = foodNeed, actionBuyComplete = _feedAnimal });
+            this.PostEvent(GameEvents.OnBuyMoreProduct, new MessageBuyMoreProduct { idProduct = idFood, count = foodNeed, actionBuyComplete = _feedAnimal });
             return;
         }
         // The food eaten and the pen's new state go to the save together.
         using var save = PlayerPrefSave.Batch();
-        this.PostEvent(EventID.OnUpdateMission, new MessageMission { id = MissionFeed, count = 1 });
+        this.PostEvent(GameEvents.OnUpdateMission, new MessageMission { id = MissionFeed, count = 1 });
         PlayerPrefSave.ChangeTotalProduct(idFood, -foodNeed);
         imgTime.FillAmount = 0;
         ChangeStatusAnimal(StatusAnimal.grow);
@@ -277,7 +277,7 @@ public sealed class AnimalController : BaseFarm
         using var save = PlayerPrefSave.Batch();
         var product = Product;
         UIController.instance.ChangeProduct(idProduct, Quantity);
-        this.PostEvent(EventID.OnChangeExp, product.exp);
+        this.PostEvent(GameEvents.OnChangeExp, product.exp);
         ChangeStatusAnimal(StatusAnimal.hungry);
         // The objects leave one by one; the list is the next harvest's from now on.
         StartCoroutine(effectHarvest(listProductHarvest.ToArray()));
@@ -296,7 +296,7 @@ public sealed class AnimalController : BaseFarm
         var wait = new WaitForSeconds(CollectInterval);
         for (int i = 0; i < items.Length; i++)
         {
-            this.PostEvent(EventID.OnUpdateMission, new MessageMission { id = MissionCollect, count = 1 });
+            this.PostEvent(GameEvents.OnUpdateMission, new MessageMission { id = MissionCollect, count = 1 });
             FarmEffects.SpawnFxCollected(items[i].Transform.Position, idProduct);
             items[i].SetActive(false);
             if (i < items.Length - 1) yield return wait;
@@ -361,7 +361,7 @@ public sealed class AnimalController : BaseFarm
 
     // ---- the action panel ----
 
-    void PostFeedOffer() => this.PostEvent(EventID.OnShowUIAction, new MessageUIAction
+    void PostFeedOffer() => this.PostEvent(GameEvents.OnShowUIAction, new MessageUIAction
     {
         isShow = true,
         isShowOne = true,
@@ -372,7 +372,7 @@ public sealed class AnimalController : BaseFarm
         action = _feedAnimal,
     });
 
-    void PostHarvestOffer() => this.PostEvent(EventID.OnShowUIAction, new MessageUIAction
+    void PostHarvestOffer() => this.PostEvent(GameEvents.OnShowUIAction, new MessageUIAction
     {
         isShow = true,
         isShowOne = true,
@@ -384,7 +384,7 @@ public sealed class AnimalController : BaseFarm
     /// <summary>The gem offer first: the advert offer must be the message the panel remembers for its reward.</summary>
     void PostSkipOffers()
     {
-        this.PostEvent(EventID.OnShowUIAction, new MessageUIAction
+        this.PostEvent(GameEvents.OnShowUIAction, new MessageUIAction
         {
             isShow = true,
             actionPlayer = AllActionPlayer.ReduceTimeAnimalGem,
@@ -392,7 +392,7 @@ public sealed class AnimalController : BaseFarm
             icon = iconHarvest,
             action = _reduceByGem,
         });
-        this.PostEvent(EventID.OnShowUIAction, new MessageUIAction
+        this.PostEvent(GameEvents.OnShowUIAction, new MessageUIAction
         {
             isShow = true,
             actionPlayer = AllActionPlayer.ReduceTimeAnimalAds,
@@ -401,5 +401,5 @@ public sealed class AnimalController : BaseFarm
         });
     }
 
-    void PostHide() => this.PostEvent(EventID.OnShowUIAction, new MessageUIAction { isShow = false });
+    void PostHide() => this.PostEvent(GameEvents.OnShowUIAction, new MessageUIAction { isShow = false });
 }

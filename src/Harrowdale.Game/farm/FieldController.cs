@@ -21,12 +21,6 @@ public sealed class FieldController : BaseFarm
     public const float TutorialGrowSeconds = 2f;
     public const int TextNotEnoughGems = 52;
 
-    // A boxed status per post would be garbage every physics step while the farmer harvests.
-    static readonly object BoxedFree = StatusPlayer.free;
-    static readonly object BoxedSow = StatusPlayer.gieohat;
-    static readonly object BoxedHarvest = StatusPlayer.thuhoach;
-    static readonly object BoxedWater = StatusPlayer.tuoinuoc;
-
     public ItemOnField[] ListItemOnField = Array.Empty<ItemOnField>();
     /// <summary>Its designer value is the status of a field that has never been saved.</summary>
     public StatusField currentStatus;
@@ -204,9 +198,9 @@ public sealed class FieldController : BaseFarm
         if (--_playerContacts > 0) return;
 
         ShowWorkCollider(false);
-        PostAnim(BoxedFree);
+        PostAnim(StatusPlayer.free);
         playerOnField = false;
-        this.PostEvent(EventID.OnShowUIAction, new MessageUIAction { isShow = false });
+        this.PostEvent(GameEvents.OnShowUIAction, new MessageUIAction { isShow = false });
         watering = false;
         RefreshMarks();
     }
@@ -230,10 +224,10 @@ public sealed class FieldController : BaseFarm
         bool tutorial = PlayerPrefSave.IdMissionCurrent < MissionSkipOffers;
         float duration = tutorial ? TutorialGrowSeconds : Product.timeProduce;
         gemReduce = GemPriceOfTime(duration);
-        this.PostEvent(EventID.OnShowUIAction, new MessageUIAction { isShow = false });
+        this.PostEvent(GameEvents.OnShowUIAction, new MessageUIAction { isShow = false });
         if (!tutorial) PostSkipOffers();
         ChangeItemOnField(StatusField.growing);
-        if (playerOnField) PostAnim(BoxedFree);
+        if (playerOnField) PostAnim(StatusPlayer.free);
         objTimer.SetActive(true);
         imgTime.FillAmount = 0;
         StartCountDownTime(duration, _growthEnd, null, _growthTick);
@@ -246,14 +240,14 @@ public sealed class FieldController : BaseFarm
     {
         if (playerOnField)
         {
-            PostAnim(BoxedHarvest);
+            PostAnim(StatusPlayer.thuhoach);
             watering = false;
         }
         for (int i = 0; i < ListItemOnField.Length; i++)
             if (ListItemOnField[i].onTree) return;
         if (playerOnField)
         {
-            PostAnim(BoxedFree);
+            PostAnim(StatusPlayer.free);
             PostSowOffer();
         }
         ChangeItemOnField(StatusField.free);
@@ -264,7 +258,7 @@ public sealed class FieldController : BaseFarm
     {
         for (int i = 0; i < ListItemOnField.Length; i++)
             if (!ListItemOnField[i].isWater) return;
-        if (playerOnField) PostAnim(BoxedFree);
+        if (playerOnField) PostAnim(StatusPlayer.free);
         time = 1;
     }
 
@@ -316,13 +310,13 @@ public sealed class FieldController : BaseFarm
 
     void SowStep()
     {
-        PostAnim(BoxedSow);
+        PostAnim(StatusPlayer.gieohat);
         CheckChangeStatusGrow();
     }
 
     void HarvestStep()
     {
-        PostAnim(BoxedHarvest);
+        PostAnim(StatusPlayer.thuhoach);
         CheckChangeStatusFree();
     }
 
@@ -331,7 +325,7 @@ public sealed class FieldController : BaseFarm
         if (PlayerPrefSave.Gem >= gemReduce)
         {
             UIController.instance.ChangeGem(-gemReduce);
-            PostAnim(BoxedWater);
+            PostAnim(StatusPlayer.tuoinuoc);
             watering = true;
             RefreshMarks();
         }
@@ -346,13 +340,13 @@ public sealed class FieldController : BaseFarm
 
     // ---- posts ----
 
-    void PostAnim(object status)
+    void PostAnim(StatusPlayer status)
     {
-        this.PostEvent(EventID.OnChangeAnimPlayer, status);
+        this.PostEvent(GameEvents.OnChangeAnimPlayer, status);
         RefreshMarks();
     }
 
-    void PostSowOffer() => this.PostEvent(EventID.OnShowUIAction, new MessageUIAction
+    void PostSowOffer() => this.PostEvent(GameEvents.OnShowUIAction, new MessageUIAction
     {
         isShow = true,
         isShowOne = true,
@@ -361,7 +355,7 @@ public sealed class FieldController : BaseFarm
         action = _sowStep,
     });
 
-    void PostHarvestOffer() => this.PostEvent(EventID.OnShowUIAction, new MessageUIAction
+    void PostHarvestOffer() => this.PostEvent(GameEvents.OnShowUIAction, new MessageUIAction
     {
         isShow = true,
         isShowOne = true,
@@ -372,14 +366,14 @@ public sealed class FieldController : BaseFarm
     /// <summary>Watering first, then the advert: the panel rewards the last message it heard.</summary>
     void PostSkipOffers()
     {
-        this.PostEvent(EventID.OnShowUIAction, new MessageUIAction
+        this.PostEvent(GameEvents.OnShowUIAction, new MessageUIAction
         {
             isShow = true,
             actionPlayer = AllActionPlayer.Water,
             count = gemReduce,
             action = _useGemWater,
         });
-        this.PostEvent(EventID.OnShowUIAction, new MessageUIAction
+        this.PostEvent(GameEvents.OnShowUIAction, new MessageUIAction
         {
             isShow = true,
             actionPlayer = AllActionPlayer.HarvestAds,

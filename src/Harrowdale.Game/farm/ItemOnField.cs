@@ -80,7 +80,7 @@ public sealed class ItemOnField : BaseFarm
             if (!onTree)
             {
                 PlayWorkSound();
-                this.PostEvent(EventID.OnUpdateMission, new MessageMission { id = MissionSow, count = 1 });
+                this.PostEvent(GameEvents.OnUpdateMission, new MessageMission { id = MissionSow, count = 1 });
                 onTree = true;
                 // Standing on a sown plot changes nothing, so the store is written once per sowing.
                 Save();
@@ -99,12 +99,12 @@ public sealed class ItemOnField : BaseFarm
             {
                 // One unit per plot, whatever a batch of the product counts.
                 UIController.instance.ChangeProduct(field.idProduct, 1);
-                this.PostEvent(EventID.OnChangeExp, field.dataManager.dataProduct.listProduct[field.idProduct].exp);
+                this.PostEvent(GameEvents.OnChangeExp, field.dataManager.dataProduct.listProduct[field.idProduct].exp);
                 onTree = false;
                 Save();
                 Harrowdale.Effects.EffectManager.instance?.SpawnFxProduct(field.idProduct, Transform);
                 PlayWorkSound();
-                this.PostEvent(EventID.OnUpdateMission, new MessageMission { id = MissionHarvest, count = 1 });
+                this.PostEvent(GameEvents.OnUpdateMission, new MessageMission { id = MissionHarvest, count = 1 });
                 field.RefreshMarks();
             }
             field.CheckChangeStatusFree();

@@ -79,7 +79,7 @@ public sealed class MachineController : BaseFarm
     {
         if (!other.GameObject.CompareTag(TagPlayer)) return;
         if (_playerContacts++ > 0) return;
-        this.PostEvent(EventID.OnShowUIMachine, new MessageUIMachine { machine = this });
+        this.PostEvent(GameEvents.OnShowUIMachine, new MessageUIMachine { machine = this });
     }
 
     protected override void OnTriggerExit(Collider other)
@@ -108,7 +108,7 @@ public sealed class MachineController : BaseFarm
             if (stock >= materials[i].totalNeed) continue;
             idProductMissing = materials[i].id;
             totalProductMissing = materials[i].totalNeed - stock;
-            this.PostEvent(EventID.OnBuyMoreProduct, new MessageBuyMoreProduct { idProduct = idProductMissing, count = totalProductMissing });
+            this.PostEvent(GameEvents.OnBuyMoreProduct, new MessageBuyMoreProduct { idProduct = idProductMissing, count = totalProductMissing });
             return;
         }
 
@@ -128,7 +128,7 @@ public sealed class MachineController : BaseFarm
 
     void StartProduce(int idProduce)
     {
-        this.PostEvent(EventID.OnUpdateMission, new MessageMission { id = MissionProduce, count = 1 });
+        this.PostEvent(GameEvents.OnUpdateMission, new MessageMission { id = MissionProduce, count = 1 });
         var slot = listProduce[idProduce];
         Run(idProduce, ProductionTime(slot), Product(slot.idProduct).timeProduce);
     }
@@ -176,7 +176,7 @@ public sealed class MachineController : BaseFarm
         SpawnProduct(idProduce);
         AutoProduce();
         // A farmer waiting at the machine gets its panel, and the harvest on it, at once.
-        if (_playerContacts > 0) this.PostEvent(EventID.OnShowUIMachine, new MessageUIMachine { machine = this });
+        if (_playerContacts > 0) this.PostEvent(GameEvents.OnShowUIMachine, new MessageUIMachine { machine = this });
     }
 
     /// <summary>The next queued slot in slot order starts; its materials were paid when it was queued.</summary>
@@ -216,9 +216,9 @@ public sealed class MachineController : BaseFarm
         using var save = PlayerPrefSave.Batch();
         SetStatus(idProduce, StatusMachine.none);
         UIController.instance.ChangeProduct(slot.idProduct, 1);
-        this.PostEvent(EventID.OnChangeExp, Product(slot.idProduct).exp);
+        this.PostEvent(GameEvents.OnChangeExp, Product(slot.idProduct).exp);
         AudioManager.instance?.PlaySound(SoundHarvest);
-        this.PostEvent(EventID.OnUpdateMission, new MessageMission { id = MissionHarvest, count = 1 });
+        this.PostEvent(GameEvents.OnUpdateMission, new MessageMission { id = MissionHarvest, count = 1 });
     }
 
     /// <summary>Puts a pooled model of the slot's product on its spot.</summary>

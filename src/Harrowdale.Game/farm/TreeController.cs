@@ -19,9 +19,6 @@ public sealed class TreeController : BaseFarm
     public const string KeyTimeGrow = "timeGrow";
     public const int SoundDrop = 20;
 
-    static readonly object BoxedTrue = true;
-    static readonly object BoxedFalse = false;
-
     public StatusTree statusTree;
     public int idProduct;
     /// <summary>The part that sways at each tap; the hanging fruit are below it.</summary>
@@ -141,9 +138,9 @@ public sealed class TreeController : BaseFarm
         if (statusTree == StatusTree.growing) PostHide();
     }
 
-    void PostHide() => this.PostEvent(EventID.OnShowUIAction, new MessageUIAction { isShow = false });
+    void PostHide() => this.PostEvent(GameEvents.OnShowUIAction, new MessageUIAction { isShow = false });
 
-    void PostHarvestOffer() => this.PostEvent(EventID.OnShowUIAction, new MessageUIAction
+    void PostHarvestOffer() => this.PostEvent(GameEvents.OnShowUIAction, new MessageUIAction
     {
         isShow = true,
         isShowOne = true,
@@ -156,14 +153,14 @@ public sealed class TreeController : BaseFarm
     {
         PostHide();
         gemReduce = GemPriceOfTime(secondsLeft);
-        this.PostEvent(EventID.OnShowUIAction, new MessageUIAction
+        this.PostEvent(GameEvents.OnShowUIAction, new MessageUIAction
         {
             isShow = true,
             actionPlayer = AllActionPlayer.ReduceTimeFruitGem,
             count = gemReduce,
             action = ReduceTimeByGem,
         });
-        this.PostEvent(EventID.OnShowUIAction, new MessageUIAction
+        this.PostEvent(GameEvents.OnShowUIAction, new MessageUIAction
         {
             isShow = true,
             actionPlayer = AllActionPlayer.ReduceTimeFruitAds,
@@ -208,7 +205,7 @@ public sealed class TreeController : BaseFarm
         if (isActionHarvest || statusTree != StatusTree.havest) return;
         isActionHarvest = true;
         idHarvest = 0;
-        this.PostEvent(EventID.OnShowUITree, BoxedTrue);
+        this.PostEvent(GameEvents.OnShowUITree, true);
         CameraView?.SetActive(true);
         fruitTemp.Clear();
     }
@@ -259,11 +256,11 @@ public sealed class TreeController : BaseFarm
         isActionHarvest = false;
         CameraView?.SetActive(false);
         PlayerPrefSave.ChangeTotalProduct(idProduct, fruitTemp.Count);
-        this.PostEvent(EventID.OnChangeProduct);
+        this.PostEvent(GameEvents.OnChangeProduct);
         // Its own copy: the next harvest empties the list while the last fruit may still be on show.
         StartCoroutine(effectHarvest(fruitTemp.ToArray()));
-        this.PostEvent(EventID.OnShowUITree, BoxedFalse);
-        this.PostEvent(EventID.OnChangeExp, Product.exp);
+        this.PostEvent(GameEvents.OnShowUITree, false);
+        this.PostEvent(GameEvents.OnChangeExp, Product.exp);
         GrowTree(Product.timeProduce);
     }
 

@@ -42,13 +42,12 @@ public sealed class UIAction : Component
 
     protected override void Start() => popup = GetComponent<BaseUI>() ?? popup;
 
-    protected override void OnEnable() => this.RegisterListener(EventID.OnShowUIAction, OnShowUIAction);
+    protected override void OnEnable() => this.RegisterListener(GameEvents.OnShowUIAction, OnShowUIAction);
 
-    protected override void OnDisable() => this.RemoveListener(EventID.OnShowUIAction, OnShowUIAction);
+    protected override void OnDisable() => this.RemoveListener(GameEvents.OnShowUIAction, OnShowUIAction);
 
-    void OnShowUIAction(object? obj)
+    void OnShowUIAction(MessageUIAction? msg)
     {
-        var msg = obj as MessageUIAction;
         W_msg = msg;
         if (msg == null) return;
         if (!msg.isShow)

@@ -31,9 +31,9 @@ public sealed class UIBuyMoreProduct : Component, IChangeToText
     protected override void Awake() =>
         popup = GetComponent<BaseUI>() ?? throw new InvalidOperationException($"Panel '{GameObject.Name}' needs a BaseUI next to its offer.");
 
-    protected override void OnEnable() => this.RegisterListener(EventID.OnBuyMoreProduct, OnBuyMoreProduct);
+    protected override void OnEnable() => this.RegisterListener(GameEvents.OnBuyMoreProduct, OnBuyMoreProduct);
 
-    protected override void OnDisable() => this.RemoveListener(EventID.OnBuyMoreProduct, OnBuyMoreProduct);
+    protected override void OnDisable() => this.RemoveListener(GameEvents.OnBuyMoreProduct, OnBuyMoreProduct);
 
     protected override void Start()
     {
@@ -41,9 +41,9 @@ public sealed class UIBuyMoreProduct : Component, IChangeToText
         btnAds.OnClick.AddListener(AskAdvert);
     }
 
-    void OnBuyMoreProduct(object? obj)
+    void OnBuyMoreProduct(MessageBuyMoreProduct? message)
     {
-        if (obj is not MessageBuyMoreProduct message) return;
+        if (message == null) return;
         messageBuyMore = message;
         var product = DataManager.instance.dataProduct.listProduct[message.idProduct];
         gemNeed = Price(product.exp, product.Quantity, message.count);

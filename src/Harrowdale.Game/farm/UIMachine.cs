@@ -23,13 +23,13 @@ public sealed class UIMachine : Component, IChangeToText
 
     protected override void Awake() => popup = GetComponent<BaseUI>()!;
 
-    protected override void OnEnable() => this.RegisterListener(EventID.OnShowUIMachine, OnShowUIMachine);
+    protected override void OnEnable() => this.RegisterListener(GameEvents.OnShowUIMachine, OnShowUIMachine);
 
-    protected override void OnDisable() => this.RemoveListener(EventID.OnShowUIMachine, OnShowUIMachine);
+    protected override void OnDisable() => this.RemoveListener(GameEvents.OnShowUIMachine, OnShowUIMachine);
 
-    public void OnShowUIMachine(object? obj)
+    public void OnShowUIMachine(MessageUIMachine? message)
     {
-        if (obj is not MessageUIMachine { machine: { } machine }) return;
+        if (message is not { machine: { } machine }) return;
         // Already open on this machine (a product finished while the farmer waits there): the
         // rows are bound again, and the panel neither pops again nor moves the camera.
         bool open = Machine == machine && popup.IsShown;

@@ -8,17 +8,17 @@ public sealed class UITree : Component
 {
     public BaseUI Popup = null!;
 
-    protected override void OnEnable() => this.RegisterListener(EventID.OnShowUITree, OnShowUITree);
+    protected override void OnEnable() => this.RegisterListener(GameEvents.OnShowUITree, OnShowUITree);
 
-    protected override void OnDisable() => this.RemoveListener(EventID.OnShowUITree, OnShowUITree);
+    protected override void OnDisable() => this.RemoveListener(GameEvents.OnShowUITree, OnShowUITree);
 
     protected override void Start() => Popup = GetComponent<BaseUI>()!;
 
-    public void OnShowUITree(object? obj)
+    public void OnShowUITree(bool show)
     {
         // Heard before Start only if a tree posts in the very first frame; the popup is next to us.
         Popup ??= GetComponent<BaseUI>()!;
-        if (obj is true) Popup.ShowPopup(true);
+        if (show) Popup.ShowPopup(true);
         else Popup.HidePopup(true);
     }
 }

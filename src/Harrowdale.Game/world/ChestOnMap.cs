@@ -84,7 +84,7 @@ public sealed class ChestOnMap : Component
         _open = true;
         chestLid.KillTweens();
         chestLid.TweenLocalRotate(LidOpen, 0.5f);
-        this.PostEvent(EventID.OnRewardGem, Transform);
+        this.PostEvent(GameEvents.OnRewardGem, Transform);
         disposable?.Dispose();
         disposable = null;
         chest.KillTweens();

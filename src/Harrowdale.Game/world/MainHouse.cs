@@ -21,11 +21,11 @@ public sealed class MainHouse : Component
     readonly FarmerContacts _farmer = new();
     bool _leaving;
 
-    protected override void OnEnable() => this.RegisterListener(EventID.ViewCameraFollowName, ViewCameraFollowName);
+    protected override void OnEnable() => this.RegisterListener(GameEvents.ViewCameraFollowName, ViewCameraFollowName);
 
     protected override void OnDisable()
     {
-        this.RemoveListener(EventID.ViewCameraFollowName, ViewCameraFollowName);
+        this.RemoveListener(GameEvents.ViewCameraFollowName, ViewCameraFollowName);
         _farmer.Reset();
     }
 
@@ -33,9 +33,9 @@ public sealed class MainHouse : Component
 
     protected override void Update() => AreaRing.Show(objCircle, PlayerPrefSave.IdMissionCurrent >= MissionHouse);
 
-    void ViewCameraFollowName(object? obj)
+    void ViewCameraFollowName(string? name)
     {
-        if (obj is string name && name == GameObject.Name) CameraOverview.instance?.ViewTargetTutorial(Transform);
+        if (name == GameObject.Name) CameraOverview.instance?.ViewTargetTutorial(Transform);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -47,7 +47,7 @@ public sealed class MainHouse : Component
         _leaving = true;
         if (mission == MissionHouse)
         {
-            this.PostEvent(EventID.OnUpdateMission, new MessageMission { id = MissionHouse, count = 1 });
+            this.PostEvent(GameEvents.OnUpdateMission, new MessageMission { id = MissionHouse, count = 1 });
             Invoke(nameof(ChangeSceneDecor), DelayAfterMission);
         }
         else ChangeSceneDecor();

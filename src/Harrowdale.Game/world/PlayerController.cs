@@ -56,9 +56,9 @@ public sealed class PlayerController : Component
         anim ??= GetComponent<Animator>() ?? throw new InvalidOperationException($"The farmer '{Name}' needs an animator.");
     }
 
-    protected override void OnEnable() => this.RegisterListener(EventID.OnChangeAnimPlayer, ChangeStatus);
+    protected override void OnEnable() => this.RegisterListener(GameEvents.OnChangeAnimPlayer, ChangeStatus);
 
-    protected override void OnDisable() => this.RemoveListener(EventID.OnChangeAnimPlayer, ChangeStatus);
+    protected override void OnDisable() => this.RemoveListener(GameEvents.OnChangeAnimPlayer, ChangeStatus);
 
     protected override void Start()
     {
@@ -109,7 +109,7 @@ public sealed class PlayerController : Component
     }
 
     /// <summary>Listener of <see cref="EventID.OnChangeAnimPlayer"/>; the payload is a boxed <see cref="StatusPlayer"/>.</summary>
-    public void ChangeStatus(object? obj) => Apply((StatusPlayer)obj!);
+    public void ChangeStatus(StatusPlayer status) => Apply(status);
 
     void Apply(StatusPlayer status)
     {

@@ -21,11 +21,11 @@ public sealed class StorageHouse : Component
 
     readonly FarmerContacts _farmer = new();
 
-    protected override void OnEnable() => this.RegisterListener(EventID.OnLevelUp, OnLevelUp);
+    protected override void OnEnable() => this.RegisterListener(GameEvents.OnLevelUp, OnLevelUp);
 
     protected override void OnDisable()
     {
-        this.RemoveListener(EventID.OnLevelUp, OnLevelUp);
+        this.RemoveListener(GameEvents.OnLevelUp, OnLevelUp);
         _farmer.Reset();
     }
 
@@ -33,11 +33,11 @@ public sealed class StorageHouse : Component
     {
         posZoom ??= Transform;
         originScale = objCircle.LocalScale;
-        OnLevelUp(null);
+        OnLevelUp();
     }
 
     /// <summary>Below level 3 the barn, its walls and its area are scaled to nothing.</summary>
-    public void OnLevelUp(object? obj) =>
+    public void OnLevelUp() =>
         Transform.LocalScale = PlayerPrefSave.LevelCurrent < LevelOpen ? Vector3.Zero : Vector3.One;
 
     protected override void Update() => AreaRing.Show(objCircle, PlayerPrefSave.IdMissionCurrent > MissionShown);
@@ -47,7 +47,7 @@ public sealed class StorageHouse : Component
         if (!_farmer.Enter(other) || PlayerPrefSave.IdMissionCurrent <= MissionShown) return;
         // Scaled to nothing, the area is a point that a farmer standing on it still touches.
         if (PlayerPrefSave.LevelCurrent < LevelOpen) return;
-        this.PostEvent(EventID.OnShowUIStorage, posZoom ?? Transform);
+        this.PostEvent(GameEvents.OnShowUIStorage, posZoom ?? Transform);
         AreaRing.Grow(objCircle, originScale);
     }
 

@@ -48,14 +48,14 @@ public sealed class UnlockItem : Component
 
     protected override void OnEnable()
     {
-        this.RegisterListener(EventID.OnLevelUp, OnLevelUp);
-        this.RegisterListener(EventID.ViewCameraFollowName, ViewCameraFollowName);
+        this.RegisterListener(GameEvents.OnLevelUp, OnLevelUp);
+        this.RegisterListener(GameEvents.ViewCameraFollowName, ViewCameraFollowName);
     }
 
     protected override void OnDisable()
     {
-        this.RemoveListener(EventID.OnLevelUp, OnLevelUp);
-        this.RemoveListener(EventID.ViewCameraFollowName, ViewCameraFollowName);
+        this.RemoveListener(GameEvents.OnLevelUp, OnLevelUp);
+        this.RemoveListener(GameEvents.ViewCameraFollowName, ViewCameraFollowName);
         // A hidden zone hears no one leave: the visit ends here.
         _inside = 0;
         StopPayment();
@@ -68,7 +68,7 @@ public sealed class UnlockItem : Component
         CheckUnlock();
         price = PlayerPrefSave.GetPrice(Name, price);
         _started = true;
-        OnLevelUp(null);
+        OnLevelUp();
     }
 
     public bool IsUnlocked => PlayerPrefSave.CheckUnlockItem(Name);
@@ -85,7 +85,7 @@ public sealed class UnlockItem : Component
     }
 
     /// <summary>Refreshes the sign for the player's level: hidden, the level needed, or the price.</summary>
-    public void OnLevelUp(object? obj)
+    public void OnLevelUp()
     {
         // Heard before the zone has read its saved price: the start refreshes it anyway.
         if (!_started) return;
@@ -110,9 +110,9 @@ public sealed class UnlockItem : Component
         if (!IsUnlocked) objLock.SetActive(level >= levelUnlock - 1);
     }
 
-    void ViewCameraFollowName(object? param)
+    void ViewCameraFollowName(string? name)
     {
-        if (param is string name && name == Name) CameraOverview.instance?.ViewTargetTutorial(Transform);
+        if (name == Name) CameraOverview.instance?.ViewTargetTutorial(Transform);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -165,14 +165,14 @@ public sealed class UnlockItem : Component
         {
             // Nothing was paid, so the sign and the saved remainder already say what is left.
             isShowReward = true;
-            this.PostEvent(EventID.OnRewardGold);
+            this.PostEvent(GameEvents.OnRewardGold);
         }
     }
 
     void Unlock()
     {
-        if (Name == HenHouse) this.PostEvent(EventID.OnUpdateMission, new MessageMission { id = MissionHenHouse, count = 1 });
-        else if (Name == Machine_Bakery) this.PostEvent(EventID.OnUpdateMission, new MessageMission { id = MissionBakery, count = 1 });
+        if (Name == HenHouse) this.PostEvent(GameEvents.OnUpdateMission, new MessageMission { id = MissionHenHouse, count = 1 });
+        else if (Name == Machine_Bakery) this.PostEvent(GameEvents.OnUpdateMission, new MessageMission { id = MissionBakery, count = 1 });
         PlayerPrefSave.UnlockItem(Name);
         AudioManager.instance?.PlaySound(UnlockSound(typeUnlock));
         CheckUnlock();

@@ -150,4 +150,158 @@ public sealed class EventTests : IDisposable
         new GameObject("sender").AddComponent<Sender>().PostEvent(EventID.OnShowUITree, true);
         Assert.False(EventDispatcher<EventID>.HasInstance);
     }
+
+    /// <summary>Hears experience and level-ups in their own types, the way the main display does.</summary>
+    sealed class TypedListener : Component
+    {
+        public float Exp;
+        public int LevelUps;
+        public bool? Tree;
+        public Action? Reaction;
+        public List<string>? Log;
+
+        protected override void OnEnable()
+        {
+            this.RegisterListener(GameEvents.OnChangeExp, OnChangeExp);
+            this.RegisterListener(GameEvents.OnLevelUp, OnLevelUp);
+            this.RegisterListener(GameEvents.OnShowUITree, OnShowUITree);
+        }
+
+        protected override void OnDisable()
+        {
+            this.RemoveListener(GameEvents.OnChangeExp, OnChangeExp);
+            this.RemoveListener(GameEvents.OnLevelUp, OnLevelUp);
+            this.RemoveListener(GameEvents.OnShowUITree, OnShowUITree);
+        }
+
+        void OnChangeExp(float gained)
+        {
+            Exp += gained;
+            Log?.Add(Name);
+            Reaction?.Invoke();
+        }
+
+        void OnLevelUp() => LevelUps++;
+
+        void OnShowUITree(bool show) => Tree = show;
+    }
+
+    [Fact]
+    public void Every_typed_event_wraps_the_id_of_its_name_with_the_payload_that_id_carries()
+    {
+        var payloads = new Dictionary<EventID, Type?>
+        {
+            [EventID.OnChangeAnimPlayer] = typeof(Harrowdale.World.StatusPlayer),
+            [EventID.OnChangeLaguage] = null,
+            [EventID.OnChangeFont] = null,
+            [EventID.OnShowUIAction] = typeof(MessageUIAction),
+            [EventID.OnShowUIMachine] = typeof(MessageUIMachine),
+            [EventID.OnShowUIOder] = typeof(Transform),
+            [EventID.OnShowUICustomer] = typeof(Harrowdale.Commerce.CustomerController),
+            [EventID.OnShowUIStorage] = typeof(Transform),
+            [EventID.OnShowUITree] = typeof(bool),
+            [EventID.OnShowLoading] = typeof(MessageUILoading),
+            [EventID.OnChangeGold] = null,
+            [EventID.OnChangeGem] = null,
+            [EventID.OnChangeExp] = typeof(float),
+            [EventID.OnLevelUp] = null,
+            [EventID.OnChangeProduct] = null,
+            [EventID.ViewCameraFollowName] = typeof(string),
+            [EventID.OnBuyMoreProduct] = typeof(MessageBuyMoreProduct),
+            [EventID.OnChangeMainUI] = typeof(bool),
+            [EventID.OnShowUIDeco] = typeof(int),
+            [EventID.OnChangeDeco] = typeof(int),
+            [EventID.OnChangeTutorial] = null,
+            [EventID.OnAnimationEndLoading] = null,
+            [EventID.OnRewardGem] = typeof(Transform),
+            [EventID.OnRewardGold] = null,
+            [EventID.OnUpdateMission] = typeof(MessageMission),
+        };
+        var fields = typeof(GameEvents).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static);
+        Assert.Equal(payloads.Count, fields.Length);
+        foreach (var field in fields)
+        {
+            object? e = field.GetValue(null);
+            var id = (EventID)e!.GetType().GetProperty(nameof(GameEvent.Id))!.GetValue(e)!;
+            Assert.True(field.Name == id.ToString(), $"GameEvents.{field.Name} wraps {id}");
+            Type? payload = field.FieldType.IsGenericType ? field.FieldType.GetGenericArguments()[0] : null;
+            Assert.True(payloads[id] == payload, $"{id} carries {payload?.Name ?? "nothing"}, expected {payloads[id]?.Name ?? "nothing"}");
+        }
+    }
+
+    [Fact]
+    public void A_typed_listener_gets_the_payload_and_object_listeners_still_see_it()
+    {
+        var heard = new List<object?>();
+        var display = new GameObject("display").AddComponent<TypedListener>();
+        EventDispatcher<EventID>.Instance.RegisterListener(EventID.OnChangeExp, heard.Add);
+        var sender = new GameObject("sender").AddComponent<Sender>();
+
+        sender.PostEvent(GameEvents.OnChangeExp, 2.5f);
+        sender.PostEvent(GameEvents.OnLevelUp);
+        sender.PostEvent(GameEvents.OnShowUITree, true);
+        // A plain post of the right type still reaches the typed handler.
+        Post(EventID.OnLevelUp);
+        EventDispatcherExtension.Post(EventID.OnChangeExp, 1f);
+
+        Assert.Equal(3.5f, display.Exp);
+        Assert.Equal(2, display.LevelUps);
+        Assert.True(display.Tree);
+        Assert.Equal(new object?[] { 2.5f, 1f }, heard);
+
+        display.GameObject.SetActive(false);
+        EventDispatcherExtension.Post(GameEvents.OnChangeExp, 4f);
+        Assert.Equal(3.5f, display.Exp);
+    }
+
+    [Fact]
+    public void A_typed_listener_disabled_or_enabled_during_a_post_changes_only_the_next_post()
+    {
+        var log = new List<string>();
+        TypedListener? victim = null;
+        var late = new GameObject("late").AddComponent<TypedListener>();
+        late.Log = log;
+        late.GameObject.SetActive(false);
+        var first = new GameObject("first").AddComponent<TypedListener>();
+        first.Log = log;
+        first.Reaction = () =>
+        {
+            victim!.GameObject.SetActive(false);
+            late.GameObject.SetActive(true);
+        };
+        victim = new GameObject("victim").AddComponent<TypedListener>();
+        victim.Log = log;
+
+        EventDispatcherExtension.Post(GameEvents.OnChangeExp, 1f);
+        Assert.Equal(new[] { "first", "victim" }, log);
+        first.Reaction = null;
+        EventDispatcherExtension.Post(GameEvents.OnChangeExp, 1f);
+        Assert.Equal(new[] { "first", "victim", "first", "late" }, log);
+    }
+
+    [Fact]
+    public void Typed_posts_of_experience_flags_and_the_farmers_status_allocate_nothing()
+    {
+        var display = new GameObject("display").AddComponent<TypedListener>();
+        int statuses = 0;
+        EventDispatcher<EventID>.Instance.RegisterListener<Harrowdale.World.StatusPlayer>(EventID.OnChangeAnimPlayer, _ => statuses++);
+        var sender = new GameObject("sender").AddComponent<Sender>();
+        void PostAll()
+        {
+            sender.PostEvent(GameEvents.OnChangeExp, 1f);
+            sender.PostEvent(GameEvents.OnShowUITree, false);
+            sender.PostEvent(GameEvents.OnLevelUp);
+            sender.PostEvent(GameEvents.OnChangeAnimPlayer, Harrowdale.World.StatusPlayer.free);
+        }
+        for (int i = 0; i < 20; i++) PostAll();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 40; i++) PostAll();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(60f, display.Exp);
+        Assert.Equal(60, statuses);
+        Assert.False(display.Tree);
+    }
 }

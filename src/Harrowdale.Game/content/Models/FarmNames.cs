@@ -80,60 +80,18 @@ public static class FarmNames
     /// <summary>The first customer of a session is named "customer" followed by 0; the tutorial one is always first.</summary>
     public const string FirstCustomer = "customer0";
 
-    // Product ids the plan refers to (positions in products.json).
-    const int Wheat = 0, Corn = 1, Carrot = 2, Sugarcane = 3, Tomato = 4, Potato = 5, Pumpkin = 6, Strawberry = 7;
-    const int Egg = 8, Milk = 9, Bread = 10, Apple = 11, Cheese = 13, Orange = 16, Wool = 20, Cherry = 22;
-
     /// <summary>Plots of every field; missions 0 and 1 count the plots of the tutorial field.</summary>
     public const int PlotsPerField = 6;
 
-    /// <summary>
-    /// Every unlockable zone with its level, price and product. Prices follow the gold a player
-    /// holds on reaching the level; the two tutorial purchases (HenHouse, Machine_Bakery) are paid
-    /// from the starting 400 gold and the first mission rewards.
-    /// </summary>
-    public static readonly ZonePlan[] Zones =
-    {
-        new(Field_A, ZoneKind.Field, 1, 0, Wheat, PlotsPerField, IsTut: true),
-        new(HenHouse, ZoneKind.Animal, 2, 500, Egg, 3, IdFood: Wheat, FoodNeed: 3),
-        new(Machine_Bakery, ZoneKind.Factory, 2, 400, Bread),
-        new(Field_B, ZoneKind.Field, 3, 200, Wheat, PlotsPerField),
-        new(Field_C, ZoneKind.Field, 3, 300, Corn, PlotsPerField),
-        new(CowBarn, ZoneKind.Animal, 5, 600, Milk, 2, IdFood: Corn, FoodNeed: 3),
-        new(Field_D, ZoneKind.Field, 5, 500, Carrot, PlotsPerField),
-        new(Tree_Apple_1, ZoneKind.Tree, 6, 800, Apple, 5),
-        new(Machine_Dairy, ZoneKind.Factory, 6, 900, Cheese),
-        new(Machine_Popcorn, ZoneKind.Factory, 7, 1000, 12),
-        new(Field_E, ZoneKind.Field, 7, 800, Corn, PlotsPerField),
-        new(Machine_Juicer, ZoneKind.Factory, 8, 1200, 15),
-        new(Machine_SugarMill, ZoneKind.Factory, 9, 1500, 18),
-        new(Field_F, ZoneKind.Field, 9, 1000, Sugarcane, PlotsPerField),
-        new(Tree_Orange_1, ZoneKind.Tree, 10, 2000, Orange, 5),
-        new(HenHouse_2, ZoneKind.Animal, 10, 1800, Egg, 3, IdFood: Wheat, FoodNeed: 3),
-        new(Field_G, ZoneKind.Field, 11, 2200, Tomato, PlotsPerField),
-        new(SheepFold, ZoneKind.Animal, 12, 7000, Wool, 3, IdFood: Carrot, FoodNeed: 3),
-        new(Field_H, ZoneKind.Field, 13, 8000, Potato, PlotsPerField),
-        new(Tree_Apple_2, ZoneKind.Tree, 13, 7000, Apple, 5),
-        new(Machine_Loom, ZoneKind.Factory, 14, 10000, 21),
-        new(Machine_Kitchen, ZoneKind.Factory, 14, 11000, 24),
-        new(Tree_Cherry_1, ZoneKind.Tree, 15, 9000, Cherry, 6),
-        new(Machine_Jam, ZoneKind.Factory, 16, 13000, 23),
-        new(Field_I, ZoneKind.Field, 16, 12000, Pumpkin, PlotsPerField),
-        new(CowBarn_2, ZoneKind.Animal, 17, 14000, Milk, 2, IdFood: Corn, FoodNeed: 3),
-        new(Field_J, ZoneKind.Field, 19, 16000, Strawberry, PlotsPerField),
-        new(Tree_Orange_2, ZoneKind.Tree, 20, 14000, Orange, 5),
-        new(Tree_Cherry_2, ZoneKind.Tree, 22, 18000, Cherry, 6),
-        new(SheepFold_2, ZoneKind.Animal, 24, 20000, Wool, 3, IdFood: Carrot, FoodNeed: 3),
-        new(Field_K, ZoneKind.Field, 25, 22000, Sugarcane, PlotsPerField),
-        new(Field_L, ZoneKind.Field, 28, 30000, Pumpkin, PlotsPerField),
-    };
+    /// <summary>Every unlockable zone in unlock order, from data/zones.json.</summary>
+    public static ZonePlan[] Zones => FarmPlan.Shipped.Zones;
 
     /// <summary>
     /// Every name a level-up may ask the camera to show: the objects that answer a camera request
     /// by name (the main house, the order house, the zones, customers). The storage house and the
     /// chest do not answer one.
     /// </summary>
-    public static readonly string[] CameraTargets = BuildCameraTargets();
+    public static string[] CameraTargets => FarmPlan.Shipped.CameraTargets;
 
     public static ZonePlan Zone(string name)
     {
@@ -143,11 +101,4 @@ public static class FarmNames
     }
 
     public static bool IsCameraTarget(string name) => Array.IndexOf(CameraTargets, name) >= 0;
-
-    static string[] BuildCameraTargets()
-    {
-        var names = new List<string> { MainHouse, OderHouse, FirstCustomer };
-        foreach (var z in Zones) names.Add(z.Name);
-        return names.ToArray();
-    }
 }

@@ -143,6 +143,17 @@ readonly struct Entry
         return f;
     }
 
+    /// <summary>
+    /// A number read straight to single precision, so "-2.5" gives the very float the literal
+    /// -2.5f does (saved keys are built from such numbers' text).
+    /// </summary>
+    public float Single(string name)
+    {
+        var v = Field(name, JsonValueKind.Number, "a number");
+        if (!v.TryGetSingle(out float f) || !float.IsFinite(f)) throw Error($"field \"{name}\" is out of range");
+        return f;
+    }
+
     public Entry Obj(string name) => new(_file, Field(name, JsonValueKind.Object, "an object { … }"), Where);
 
     /// <summary>The elements of an array field; each is labelled by <paramref name="label"/> of its position.</summary>

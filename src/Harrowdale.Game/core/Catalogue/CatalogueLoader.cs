@@ -22,11 +22,14 @@ public static class CatalogueLoader
     public const string DecoRoomsFile = "deco_rooms.json";
     public const string CustomerNamesFile = "customer_names.json";
     public const string MachinesFile = "machines.json";
+    public const string ZonesFile = "zones.json";
+    public const string FarmLayoutFile = "farm_layout.json";
+    public const string ParticlesFile = "particles.json";
 
     public static readonly string[] Files =
     {
         SettingsFile, TextsFile, ProductsFile, MissionsFile, LevelsFile, OrdersFile, OrderSlotsFile,
-        DecoRoomsFile, CustomerNamesFile, MachinesFile,
+        DecoRoomsFile, CustomerNamesFile, MachinesFile, ZonesFile, FarmLayoutFile, ParticlesFile,
     };
 
     /// <summary>The mission chain has nine steps; the tutorial gates of every panel count on it.</summary>
@@ -46,12 +49,31 @@ public static class CatalogueLoader
         return reader.Read();
     }
 
+    /// <summary>The zone plan and the farm layout alone, checked within themselves.</summary>
+    public static FarmPlan LoadFarmPlan(string dataDirectory)
+    {
+        ZonePlan[] zones;
+        using (var file = CatalogueFile.Open(dataDirectory, ZonesFile)) zones = FarmPlanReader.Zones(file);
+        using var layout = CatalogueFile.Open(dataDirectory, FarmLayoutFile);
+        return FarmPlanReader.Layout(layout, zones);
+    }
+
+    public static IReadOnlyDictionary<string, ParticlePreset> LoadParticlePresets(string dataDirectory)
+    {
+        using var file = CatalogueFile.Open(dataDirectory, ParticlesFile);
+        return FarmPlanReader.Particles(file);
+    }
+
+    /// <summary>Effects that fly particles; each needs its preset.</summary>
+    static readonly string[] ParticleEffects = { "FxProduct", "FxGem", "FxUnlock", "FxFeed", "FxHappy", "FxImpatient", "FxRefused" };
+
     sealed class Reader
     {
         readonly string _dir;
         readonly IconLibrary _icons;
         readonly ModelLibrary _models;
         readonly GameData _data = new();
+        FarmPlan _plan = null!;
         int _textCount;
 
         public Reader(string dir, IconLibrary icons, ModelLibrary models)
@@ -64,6 +86,9 @@ public static class CatalogueLoader
         public GameData Read()
         {
             With(SettingsFile, ReadSettings);
+            // The farm's plan comes first: the texts, products, levels and machines are checked against it.
+            _plan = LoadFarmPlan(_dir);
+            With(ParticlesFile, ReadParticles);
             With(TextsFile, ReadTexts);
             With(ProductsFile, ReadProducts);
             With(MissionsFile, ReadMissions);
@@ -128,6 +153,9 @@ public static class CatalogueLoader
         /// <summary>Exactly a member's name: no numbers, no lists, no other case.</summary>
         static bool IsMember<T>(string name) where T : struct, Enum => Array.IndexOf(Enum.GetNames<T>(), name) >= 0;
 
+        /// <summary>Where a zone that another table does not match stands in the plan.</summary>
+        string InPlan(ZonePlan zone) => $"the zone is {Quote("zone", Array.IndexOf(_plan.Zones, zone), zone.Name)} of {ZonesFile}";
+
         static string Quote(string label, int index, string name) => $"{label} {index} \"{name}\"";
 
         // ---- tables ----
@@ -136,6 +164,16 @@ public static class CatalogueLoader
         {
             f.Root.Only("testDataa");
             _data.testDataa = f.Root.Bool("testDataa");
+        }
+
+        static void ReadParticles(CatalogueFile f)
+        {
+            var presets = FarmPlanReader.Particles(f);
+            foreach (var effect in ParticleEffects)
+                if (!presets.ContainsKey(effect)) throw f.Error($"the effect \"{effect}\" has no preset");
+            foreach (var name in presets.Keys)
+                if (Array.IndexOf(ParticleEffects, name) < 0)
+                    throw f.Error($"preset \"{name}\" belongs to no effect (the effects are {string.Join(", ", ParticleEffects)})");
         }
 
         void ReadTexts(CatalogueFile f)
@@ -151,12 +189,12 @@ public static class CatalogueLoader
             _textCount = items.Length;
             if (_textCount == 0) throw f.Error("the text table is empty");
             // Every sign of the farm says what its zone opens, from this table.
-            foreach (var zone in FarmNames.Zones)
+            foreach (var zone in _plan.Zones)
             {
-                if (!ZoneSigns.Has(zone.Name)) throw f.Error($"zone \"{zone.Name}\" of the farm has no sign text");
+                if (!ZoneSigns.Has(zone.Name)) throw f.Error($"zone \"{zone.Name}\" of the farm has no sign text; {InPlan(zone)}");
                 var sign = ZoneSigns.Of(zone.Name);
                 if ((uint)sign.IdName >= (uint)_textCount)
-                    throw f.Error($"the sign of zone \"{zone.Name}\" names text {sign.IdName}, beyond the text table ({_textCount} texts)");
+                    throw f.Error($"the sign of zone \"{zone.Name}\" names text {sign.IdName}, beyond the text table ({_textCount} texts); {InPlan(zone)}");
                 if (!IconLibrary.Has(sign.Icon)) throw f.Error($"the sign of zone \"{zone.Name}\" shows the unknown icon \"{sign.Icon}\"");
             }
         }
@@ -207,14 +245,14 @@ public static class CatalogueLoader
         /// bears, a machine's zone stands for) must be in the list; a save that owns such a zone
         /// would otherwise stop the farm halfway through loading.
         /// </summary>
-        static void PlanProducts(CatalogueFile f, int count)
+        void PlanProducts(CatalogueFile f, int count)
         {
-            foreach (var zone in FarmNames.Zones)
+            foreach (var zone in _plan.Zones)
             {
                 if ((uint)zone.IdProduct >= (uint)count)
-                    throw f.Error($"zone \"{zone.Name}\" of the farm makes product {zone.IdProduct}, beyond the product list ({count} products)");
+                    throw f.Error($"zone \"{zone.Name}\" of the farm makes product {zone.IdProduct}, beyond the product list ({count} products); {InPlan(zone)}");
                 if (zone.Kind == ZoneKind.Animal && (uint)zone.IdFood >= (uint)count)
-                    throw f.Error($"zone \"{zone.Name}\" of the farm feeds on product {zone.IdFood}, beyond the product list ({count} products)");
+                    throw f.Error($"zone \"{zone.Name}\" of the farm feeds on product {zone.IdFood}, beyond the product list ({count} products); {InPlan(zone)}");
             }
         }
 
@@ -273,7 +311,7 @@ public static class CatalogueLoader
                     level.idName[k] = TextId(news[k], "idName");
                 }
                 string target = level.targetCameraView;
-                if (target.Length > 0 && !FarmNames.IsCameraTarget(target))
+                if (target.Length > 0 && Array.IndexOf(_plan.CameraTargets, target) < 0)
                     throw e.Error($"targetCameraView \"{target}\" is not a farm object that the camera can be sent to");
                 levels[i] = level;
             }
@@ -431,7 +469,7 @@ public static class CatalogueLoader
                 e.Only("name", "IdNameMachine", "listProduce");
                 Unique(seen, name, e, $"machine {i}");
                 bool known = false;
-                foreach (var z in FarmNames.Zones)
+                foreach (var z in _plan.Zones)
                     if (z.Name == name && z.Kind == ZoneKind.Factory) known = true;
                 if (!known) throw e.Error($"\"{name}\" is not a machine zone of the farm");
                 var recipes = e.Items("listProduce", k => $"recipe {k}");

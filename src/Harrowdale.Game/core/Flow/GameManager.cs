@@ -21,9 +21,9 @@ public sealed class GameManager : Component
 
     protected override void Awake() => instance = this;
 
-    protected override void OnEnable() => this.RegisterListener(EventID.OnLevelUp, OnLevelUp);
+    protected override void OnEnable() => this.RegisterListener(GameEvents.OnLevelUp, OnLevelUp);
 
-    protected override void OnDisable() => this.RemoveListener(EventID.OnLevelUp, OnLevelUp);
+    protected override void OnDisable() => this.RemoveListener(GameEvents.OnLevelUp, OnLevelUp);
 
     protected override void Start()
     {
@@ -41,7 +41,7 @@ public sealed class GameManager : Component
         PlayerPrefSave.TimeExit = PlayerPrefSave.TimeNow;
     }
 
-    void OnLevelUp(object? param) => CheckLevel();
+    void OnLevelUp() => CheckLevel();
 
     void CheckLevel()
     {

@@ -35,12 +35,12 @@ public sealed class SceneController : Component
 
     IEnumerator LoadSceneRoutine(int index)
     {
-        this.PostEvent(EventID.OnShowLoading, new MessageUILoading { isShow = true });
+        this.PostEvent(GameEvents.OnShowLoading, new MessageUILoading { isShow = true });
         var load = Stage.Scenes.LoadSceneAsync(index);
         while (!load.IsDone) yield return null;
         // A moment on the finished bar before the new scene takes over.
         yield return new WaitForSeconds(1);
         if (load.Scene != null) Stage.Scenes.SetActiveScene(load.Scene);
-        this.PostEvent(EventID.OnShowLoading, new MessageUILoading { isShow = false });
+        this.PostEvent(GameEvents.OnShowLoading, new MessageUILoading { isShow = false });
     }
 }

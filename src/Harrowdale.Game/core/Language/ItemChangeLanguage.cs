@@ -10,9 +10,9 @@ public sealed class ItemChangeLanguage : Component
     /// <summary>True for a label with a look of its own (a panel's title): only its text is filled.</summary>
     public bool keepStyle;
 
-    protected override void OnEnable() => this.RegisterListener(EventID.OnChangeLaguage, OnChangeLaguage);
+    protected override void OnEnable() => this.RegisterListener(GameEvents.OnChangeLaguage, OnChangeLaguage);
 
-    protected override void OnDisable() => this.RemoveListener(EventID.OnChangeLaguage, OnChangeLaguage);
+    protected override void OnDisable() => this.RemoveListener(GameEvents.OnChangeLaguage, OnChangeLaguage);
 
     protected override void Start()
     {
@@ -20,7 +20,7 @@ public sealed class ItemChangeLanguage : Component
         Refresh();
     }
 
-    void OnChangeLaguage(object? _) => Refresh();
+    void OnChangeLaguage() => Refresh();
 
     void Refresh()
     {

@@ -9,13 +9,13 @@ public sealed class OnChangeFontTextmesh : Component
 
     protected override void Awake() => textMeshPro = GetComponent<Text>();
 
-    protected override void OnEnable() => this.RegisterListener(EventID.OnChangeFont, OnChangeFont);
+    protected override void OnEnable() => this.RegisterListener(GameEvents.OnChangeFont, OnChangeFont);
 
-    protected override void OnDisable() => this.RemoveListener(EventID.OnChangeFont, OnChangeFont);
+    protected override void OnDisable() => this.RemoveListener(GameEvents.OnChangeFont, OnChangeFont);
 
-    protected override void Start() => OnChangeFont(null);
+    protected override void Start() => OnChangeFont();
 
-    void OnChangeFont(object? _)
+    void OnChangeFont()
     {
         if (textMeshPro != null) TextStyle.Apply(textMeshPro);
     }

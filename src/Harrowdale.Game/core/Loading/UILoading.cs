@@ -45,13 +45,13 @@ public sealed class UILoading : Component, IChangeToText
         if (logo != null) originScaleLogo = logo.LocalScale;
     }
 
-    protected override void OnEnable() => this.RegisterListener(EventID.OnShowLoading, OnShowLoading);
+    protected override void OnEnable() => this.RegisterListener(GameEvents.OnShowLoading, OnShowLoading);
 
-    protected override void OnDisable() => this.RemoveListener(EventID.OnShowLoading, OnShowLoading);
+    protected override void OnDisable() => this.RemoveListener(GameEvents.OnShowLoading, OnShowLoading);
 
-    void OnShowLoading(object? param)
+    void OnShowLoading(MessageUILoading? message)
     {
-        if (param is not MessageUILoading message) return;
+        if (message == null) return;
         if (!message.isShow)
         {
             loadComplete = true;
@@ -97,7 +97,7 @@ public sealed class UILoading : Component, IChangeToText
         while (!loadComplete) yield return null;
         _progress = null;
         popup.HidePopup(false);
-        this.PostEvent(EventID.OnAnimationEndLoading);
+        this.PostEvent(GameEvents.OnAnimationEndLoading);
         disposable?.Dispose();
         disposable = null;
     }

@@ -181,14 +181,45 @@ public static class PlayerPrefSave
     static string DecoKey(string prefix, int id, int number) =>
         prefix + SaveText.FormatInt(id) + "number" + SaveText.FormatInt(number);
 
-    public static void UnlockDeco(int id, int number) => Prefs.SetInt(DecoKey("OwnDeco", id, number), 1);
+    // The room's idle tick and its badge read every piece's keys each second: each is built once.
+    static readonly DecoKeys OwnDecoKeys = new("OwnDeco");
+    static readonly DecoKeys IdleDecoKeys = new("TimeIdleDeco");
 
-    public static bool CheckOwnDeco(int id, int number) => Prefs.HasKey(DecoKey("OwnDeco", id, number));
+    sealed class DecoKeys
+    {
+        readonly string _prefix;
+        string[][] _rooms = Array.Empty<string[]>();
+
+        public DecoKeys(string prefix) => _prefix = prefix;
+
+        public string Of(int id, int number)
+        {
+            var rooms = _rooms;
+            if ((uint)id < (uint)rooms.Length && (uint)number < (uint)rooms[id].Length) return rooms[id][number];
+            if (id < 0 || number < 0 || id >= 64 || number >= 256) return DecoKey(_prefix, id, number);
+            var grown = new string[Math.Max(rooms.Length, id + 1)][];
+            for (int i = 0; i < grown.Length; i++) grown[i] = i < rooms.Length ? rooms[i] : Array.Empty<string>();
+            var row = grown[id];
+            if (row.Length <= number)
+            {
+                var longer = new string[number + 1];
+                for (int k = 0; k < longer.Length; k++) longer[k] = k < row.Length ? row[k] : DecoKey(_prefix, id, k);
+                grown[id] = longer;
+            }
+            // Stages on other threads may grow it at the same time; both build the same keys.
+            _rooms = grown;
+            return grown[id][number];
+        }
+    }
+
+    public static void UnlockDeco(int id, int number) => Prefs.SetInt(OwnDecoKeys.Of(id, number), 1);
+
+    public static bool CheckOwnDeco(int id, int number) => Prefs.HasKey(OwnDecoKeys.Of(id, number));
 
     /// <summary>Stamps the start of a decoration's idle income with the current local date-time.</summary>
-    public static void SetTimeIdleDeco(int id, int number) => Prefs.SetString(DecoKey("TimeIdleDeco", id, number), TimeNow);
+    public static void SetTimeIdleDeco(int id, int number) => Prefs.SetString(IdleDecoKeys.Of(id, number), TimeNow);
 
-    public static string GetTimeSaveIdleDeco(int id, int number) => Prefs.GetString(DecoKey("TimeIdleDeco", id, number), "");
+    public static string GetTimeSaveIdleDeco(int id, int number) => Prefs.GetString(IdleDecoKeys.Of(id, number), "");
 
     /// <summary>Chooses the decoration shown in a room.</summary>
     public static void SetDecoCurrent(int id, int number) => Prefs.SetInt("DecoCurrent" + SaveText.FormatInt(id), number);

@@ -25,7 +25,7 @@ public sealed class UIController : Component
     {
         // Touching product 0 creates its key, so the first stock read finds a stored count.
         PlayerPrefSave.ChangeTotalProduct(0, 0);
-        this.PostEvent(EventID.OnChangeProduct);
+        this.PostEvent(GameEvents.OnChangeProduct);
         Invoke(nameof(delay), 1f);
         ChangeGold(0);
     }
@@ -43,7 +43,7 @@ public sealed class UIController : Component
     {
         PlayerPrefSave.Gold += _GoldChange;
         if (PlayerPrefSave.Gold < 0) PlayerPrefSave.Gold = 0;
-        this.PostEvent(EventID.OnChangeGold);
+        this.PostEvent(GameEvents.OnChangeGold);
     }
 
     /// <summary>Adds a signed amount of gems; a payment beyond the balance leaves 0.</summary>
@@ -51,14 +51,14 @@ public sealed class UIController : Component
     {
         PlayerPrefSave.Gem += _GemChange;
         if (PlayerPrefSave.Gem < 0) PlayerPrefSave.Gem = 0;
-        this.PostEvent(EventID.OnChangeGem);
+        this.PostEvent(GameEvents.OnChangeGem);
     }
 
     /// <summary>Adds a signed count to a product's stock (no bound; callers check availability).</summary>
     public void ChangeProduct(int _idProduct, int _countChange)
     {
         PlayerPrefSave.ChangeTotalProduct(_idProduct, _countChange);
-        this.PostEvent(EventID.OnChangeProduct);
+        this.PostEvent(GameEvents.OnChangeProduct);
     }
 
     protected override void OnApplicationPause(bool paused)

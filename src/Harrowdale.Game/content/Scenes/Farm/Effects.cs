@@ -16,7 +16,6 @@ internal static class EffectTemplates
 {
     static readonly Color Gold = Color.FromHex("#F5C542");
     static readonly Color GoldDark = Color.FromHex("#C48A12");
-    static readonly Color GemBlue = Color.FromHex("#2FB4E0");
 
     /// <summary>Builds the spawner (on the farm, or in any scene that wants the same effects).</summary>
     public static EffectManager Build(Transform? parent = null)
@@ -24,8 +23,8 @@ internal static class EffectTemplates
         var go = new GameObject("EffectManager", parent);
         go.SetActive(false);
         var fx = go.AddComponent<EffectManager>();
-        fx.fxProduct = new Prefab("FxProduct", p => Burst("FxProduct", p, Color.White, nameof(Primitive.Sphere)));
-        fx.fxGem = new Prefab("FxGem", p => Burst("FxGem", p, GemBlue, nameof(Primitive.Cube)));
+        fx.fxProduct = new Prefab("FxProduct", p => Burst("FxProduct", p));
+        fx.fxGem = new Prefab("FxGem", p => Burst("FxGem", p));
         fx.fxProductOnUi = new Prefab("FxProductOnUi", p => FlyingIcon("FxProductOnUi", p, null));
         fx.fxExpOnUi = new Prefab("FxExpOnUi", p => FlyingIcon("FxExpOnUi", p, MainHud.Icons.Get(IconLibrary.Exp)));
         fx.fxGemOnUi = new Prefab("FxGemOnUi", p => FlyingIcon("FxGemOnUi", p, MainHud.Icons.Get(IconLibrary.Gem)));
@@ -54,25 +53,38 @@ internal static class EffectTemplates
     // ---- product and gem bursts ----
 
     /// <summary>A little fountain of copies of the product that rise and fall back around the spot.</summary>
-    static GameObject Burst(string name, Transform? parent, Color color, string mesh)
+    static GameObject Burst(string name, Transform? parent)
     {
         var go = Hidden(name, parent);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.MaxParticles = 16;
-        ps.Duration = 1f;
-        ps.SetSingleBurst(8);
-        ps.Shape = ParticleShape.Cone;
-        ps.ShapeRadius = 0.25f;
-        ps.ConeAngle = 40f;
-        ps.StartSpeed = new FloatRange(4.5f, 6.5f);
-        ps.StartLifetime = new FloatRange(0.8f, 1.1f);
-        ps.StartSize = new FloatRange(0.35f, 0.5f);
-        ps.Gravity = 11f;
-        ps.StartColor = color;
-        ps.MeshId = mesh;
-        ps.MaterialId = color == Color.White ? "" : ToHex(color);
+        Particles(go, ParticlePreset.Of(name));
         go.AddComponent<ParticleFlyUI>();
         return go;
+    }
+
+    /// <summary>
+    /// The preset's emitter on the object (one child emitter per look when it has several, the
+    /// confetti of an unlock). A white look keeps the mesh's own material.
+    /// </summary>
+    static void Particles(GameObject go, ParticlePreset preset)
+    {
+        if (preset.Looks.Length <= 1)
+        {
+            Emitter(go, preset, preset.Looks.Length == 1 ? preset.Looks[0] : null);
+            return;
+        }
+        for (int i = 0; i < preset.Looks.Length; i++)
+            Emitter(new GameObject("Confetti_" + i, go.Transform), preset, preset.Looks[i]);
+    }
+
+    static void Emitter(GameObject go, ParticlePreset preset, ParticleLook? look)
+    {
+        var ps = go.AddComponent<ParticleSystem>();
+        preset.ApplyTo(ps);
+        if (look is not { } l) return;
+        var color = Color.FromHex(l.Color);
+        ps.StartColor = color;
+        ps.MeshId = l.Mesh;
+        ps.MaterialId = color == Color.White ? "" : l.Color;
     }
 
     // ---- HUD pieces ----
@@ -138,25 +150,7 @@ internal static class EffectTemplates
     static GameObject UnlockBurst(Transform? parent)
     {
         var go = Hidden("FxUnlock", parent);
-        string[] colours = { "#E0412F", "#F5C542", "#3D7FD6", "#4CAF50" };
-        for (int i = 0; i < colours.Length; i++)
-        {
-            var child = new GameObject("Confetti_" + i, go.Transform);
-            var ps = child.AddComponent<ParticleSystem>();
-            ps.MaxParticles = 24;
-            ps.Duration = 2f;
-            ps.SetSingleBurst(14);
-            ps.Shape = ParticleShape.Cone;
-            ps.ShapeRadius = 1.2f;
-            ps.ConeAngle = 35f;
-            ps.StartSpeed = new FloatRange(5f, 8f);
-            ps.StartLifetime = new FloatRange(1.4f, 2.2f);
-            ps.StartSize = new FloatRange(0.25f, 0.4f);
-            ps.Gravity = 9f;
-            ps.MeshId = i % 2 == 0 ? nameof(Primitive.Cube) : nameof(Primitive.Sphere);
-            ps.MaterialId = colours[i];
-            ps.StartColor = Color.FromHex(colours[i]);
-        }
+        Particles(go, ParticlePreset.Of("FxUnlock"));
         return go;
     }
 
@@ -164,17 +158,7 @@ internal static class EffectTemplates
     static GameObject FeedBurst(Transform? parent)
     {
         var go = Hidden("FxFeed", parent);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.MaxParticles = 64;
-        ps.Duration = 1f;
-        ps.SetSingleBurst(6);
-        ps.Shape = ParticleShape.Cone;
-        ps.ShapeRadius = 0.4f;
-        ps.ConeAngle = 30f;
-        ps.StartSpeed = new FloatRange(2.5f, 4f);
-        ps.StartLifetime = new FloatRange(0.9f, 1.3f);
-        ps.StartSize = new FloatRange(0.25f, 0.35f);
-        ps.Gravity = 9f;
+        Particles(go, ParticlePreset.Of("FxFeed"));
         return go;
     }
 
@@ -182,18 +166,7 @@ internal static class EffectTemplates
     static GameObject Happy(Transform? parent)
     {
         var go = Hidden("FxHappy", parent);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.MaxParticles = 16;
-        ps.Duration = 1f;
-        ps.SetSingleBurst(8);
-        ps.Shape = ParticleShape.Sphere;
-        ps.ShapeRadius = 0.6f;
-        ps.StartSpeed = new FloatRange(0.6f, 1.2f);
-        ps.StartLifetime = new FloatRange(1.6f, 2.4f);
-        ps.StartSize = new FloatRange(0.3f, 0.45f);
-        ps.Gravity = -1.5f;
-        ps.MaterialId = "#F06A9B";
-        ps.StartColor = Color.FromHex("#F06A9B");
+        Particles(go, ParticlePreset.Of("FxHappy"));
         var heart = new GameObject("Heart", go.Transform);
         heart.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
         var pink = Color.FromHex("#E8407A");
@@ -209,19 +182,7 @@ internal static class EffectTemplates
     static GameObject Impatient(Transform? parent)
     {
         var go = Hidden("FxImpatient", parent);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.MaxParticles = 24;
-        ps.Duration = 1.5f;
-        ps.Loop = false;
-        ps.RateOverTime = 8f;
-        ps.Shape = ParticleShape.Cone;
-        ps.ShapeRadius = 0.4f;
-        ps.ConeAngle = 30f;
-        ps.StartSpeed = new FloatRange(1f, 1.6f);
-        ps.StartLifetime = new FloatRange(0.8f, 1.2f);
-        ps.StartSize = new FloatRange(0.3f, 0.5f);
-        ps.MaterialId = "#B9B2A6";
-        ps.StartColor = Color.FromHex("#B9B2A6");
+        Particles(go, ParticlePreset.Of("FxImpatient"));
         var orange = Color.FromHex("#F08A1E");
         Glow(SceneParts.Part("Bar", go.Transform, Primitive.Capsule, orange, new Vector3(0, 1.2f, 0), new Vector3(0.22f, 0.55f, 0.22f)));
         Glow(SceneParts.Part("Dot", go.Transform, Primitive.Sphere, orange, new Vector3(0, 0.6f, 0), new Vector3(0.24f)));
@@ -232,17 +193,7 @@ internal static class EffectTemplates
     static GameObject Refused(Transform? parent)
     {
         var go = Hidden("FxRefused", parent);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.MaxParticles = 16;
-        ps.Duration = 1f;
-        ps.SetSingleBurst(10);
-        ps.Shape = ParticleShape.Sphere;
-        ps.ShapeRadius = 0.5f;
-        ps.StartSpeed = new FloatRange(1.5f, 2.5f);
-        ps.StartLifetime = new FloatRange(0.6f, 1f);
-        ps.StartSize = new FloatRange(0.3f, 0.45f);
-        ps.MaterialId = "#5A5550";
-        ps.StartColor = Color.FromHex("#5A5550");
+        Particles(go, ParticlePreset.Of("FxRefused"));
         var red = Color.FromHex("#D9322E");
         var a = SceneParts.Part("Stroke_A", go.Transform, Primitive.Cube, red, new Vector3(0, 1, 0), new Vector3(0.2f, 1f, 0.2f));
         a.Transform.LocalEulerAngles = new Vector3(0, 0, 45);
