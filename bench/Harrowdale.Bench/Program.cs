@@ -1,28 +1,31 @@
+using System.Diagnostics;
 using Harrowdale;
 using Harrowdale.Bench;
-using Harrowdale.Engine;
 
-// Frame cost of the engine and of the whole game, headless. Run in Release:
-//   dotnet run -c Release --project bench/Harrowdale.Bench
-var results = new List<FrameBench.Result>();
-using (var stage = FrameBench.BuildEngineScene()) results.Add(FrameBench.Measure("engine scene (400 objects, 100 triggers, walker, tweens)", stage));
+// Every figure of the game against its limit, one line each:
+//   dotnet run --project bench/Harrowdale.Bench -c Release -- --quick
+// The window parts run in child processes (one per llvmpipe thread setting), under xvfb-run
+// when there is no display.
+bool quick = args.Contains("--quick");
+if (args.Contains("--window-part")) return RenderFigures.Run(quick, Console.Out);
+if (args.Contains("--boot-probe")) return StartupFigures.BootProbe(Console.Out);
+if (args.Contains("--alloc-probe")) return AllocationProbe.Run(GameBoot.LoadData(), Environment.GetEnvironmentVariable("HARROWDALE_PROBE_EARLY") != null ? 60 : 1200, args.Contains("--slow") ? 1f / 30f : 1f / 60f, Console.Out);
+if (Array.IndexOf(args, "--picture") is >= 0 and var at && at + 1 < args.Length)
+    return Screenshot.Run(args[at + 1], at + 2 < args.Length ? int.Parse(args[at + 2], System.Globalization.CultureInfo.InvariantCulture) : 900,
+        at + 3 < args.Length && args[at + 3] == "high" ? Harrowdale.Engine.DrawQuality.High : Harrowdale.Engine.DrawQuality.Low, Console.Out);
 
+var total = Stopwatch.StartNew();
+Console.WriteLine($"# machine: {Environment.ProcessorCount} logical cores, {Environment.OSVersion}, .NET {Environment.Version}");
 var data = GameBoot.LoadData();
-using (var stage = new Stage(new StageOptions { Seed = 3 }))
-{
-    GameBoot.Start(stage, data);
-    // Past the boot wait, the farm load and the loading screen.
-    results.Add(FrameBench.Measure("whole game on the farm (in-memory save)", stage, warmupFrames: 900));
-    Console.WriteLine($"farm: {stage.Render.Renderers.Count} mesh renderers drawn, {stage.Physics.Colliders.Count} colliders");
-}
+LogicFigures.Run(quick, data, Console.Out);
 
-var saveDir = Path.Combine(Path.GetTempPath(), "harrowdale-bench-" + Environment.ProcessId);
-using (var stage = new Stage(new StageOptions { Seed = 3, Preferences = new SqlitePreferences(saveDir) }))
-{
-    GameBoot.Start(stage, data);
-    results.Add(FrameBench.Measure("whole game on the farm (SQLite save)", stage, warmupFrames: 900));
-}
-Directory.Delete(saveDir, recursive: true);
+string self = Environment.ProcessPath ?? throw new InvalidOperationException("no process path");
+string selfArgs = (self.EndsWith("dotnet", StringComparison.Ordinal) ? typeof(FinishedFarm).Assembly.Location + " " : "") + "--window-part" + (quick ? " --quick" : "");
+if (self.EndsWith("dotnet", StringComparison.Ordinal)) selfArgs = "exec " + selfArgs;
+int failures = 0;
+foreach (var lp in new[] { "1", "" })
+    failures += ChildProcess.RunWindowed(self, selfArgs, lp, Console.Out);
 
-foreach (var r in results)
-    Console.WriteLine($"{r.Name}: {r.Frames} frames, mean {r.MeanMicros:0.0} µs, p99 {r.P99Micros:0.0} µs, {r.BytesPerFrame} bytes allocated per frame");
+failures += StartupFigures.Run(quick, Console.Out);
+Console.WriteLine($"# bench took {total.Elapsed.TotalSeconds:0} s");
+return failures == 0 ? 0 : 1;

@@ -36,6 +36,8 @@ public static class DesktopHost
     public static int Run(HostOptions options, TextWriter stdout, TextWriter stderr)
     {
         if (options.ShowHelp) return Run(options, stdout, stderr, _ => { }, Array.Empty<string>());
+        // The sounds are made while the data loads and the window opens, not after.
+        if (!options.Headless) Harrowdale.GameBoot.PrepareInBackground();
         Harrowdale.Core.GameData data;
         try
         {
@@ -145,8 +147,11 @@ public static class DesktopHost
 
     static unsafe int RunWindow(HostOptions options, IPreferences prefs, TextWriter stdout, TextWriter stderr, Action<Stage> boot, IEnumerable<string> shownTexts)
     {
+        var timings = options.Timings ? new StartupTimings(stderr) : null;
+        timings?.Mark("window opening");
         Raylib.SetTraceLogCallback(&OnRaylibLog);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // Smooth edges are the renderer's to give (see Antialiasing), so the quality can change in play.
+        var flags = ConfigFlags.ResizableWindow;
         if (options.HiddenWindow) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Harrowdale");
@@ -168,11 +173,15 @@ public static class DesktopHost
         var stage = MakeStage(prefs, audio, seed);
         try
         {
+            timings?.Mark("window open");
             renderer = new FrameRenderer(AssetPaths.FontDir(), shownTexts);
+            timings?.Mark("fonts and shapes ready");
             // The game lays its canvases out for the real window from its first frame on.
             stage.Screen.Width = Raylib.GetScreenWidth();
             stage.Screen.Height = Raylib.GetScreenHeight();
+            if (options.Quality is { } quality) renderer.ChooseQuality(stage, quality);
             boot(stage);
+            timings?.Mark("game booted");
 
             var input = new InputMapper();
             var pilot = options.Autoplay ? new AutoplayPilot(stage, seed) : null;
@@ -211,6 +220,7 @@ public static class DesktopHost
                 pilot?.DrawLabel(renderer.Fonts, h);
                 if (last && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath, stderr)) exitCode = 1;
                 Raylib.EndDrawing();
+                timings?.AfterFrame(stage);
                 audio.Update();
                 if (stage.Scenes.ActiveScene != settledScene)
                 {

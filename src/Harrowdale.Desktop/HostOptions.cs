@@ -22,6 +22,10 @@ public sealed class HostOptions
     /// <summary>Headless: seconds of one frame; null for the default (1/60 s, or 0.1 s with --autoplay).</summary>
     public double? Step { get; init; }
     public bool ShowHelp { get; init; }
+    /// <summary>The drawing quality asked for; null lets the settings panel, or the first frames, decide.</summary>
+    public Harrowdale.Engine.DrawQuality? Quality { get; init; }
+    /// <summary>Print on stderr how long the first frame and the playable farm took from the process start.</summary>
+    public bool Timings { get; init; }
 
     // Not on the command line: tests use these to drive a real window briefly.
     internal bool HiddenWindow { get; init; }
@@ -51,6 +55,9 @@ public sealed class HostOptions
         "                       or mouse move of yours hands control back\n" +
         "  --step S             headless: frames of S seconds (default 1/60, or 0.1 with --autoplay)\n" +
         "  --timeline           headless: print mission, level, gold, gems and zones owned every game minute\n" +
+        "  --quality low|high   drawing quality: high smooths edges; by default the settings panel's\n" +
+        "                       choice, or what the machine draws fast enough\n" +
+        "  --timings            print on stderr when the first frame was drawn and the farm became playable\n" +
         "  --help               show this text";
 
     /// <summary>Reads the arguments; on failure <paramref name="error"/> is one line saying what is wrong.</summary>
@@ -59,7 +66,8 @@ public sealed class HostOptions
         options = new HostOptions();
         error = "";
         string? saveDir = null, screenshot = null;
-        bool headless = false, dump = false, help = false, autoplay = false, timeline = false;
+        bool headless = false, dump = false, help = false, autoplay = false, timeline = false, timings = false;
+        Harrowdale.Engine.DrawQuality? quality = null;
         double? seconds = null, step = null;
         int? seed = null;
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -76,8 +84,8 @@ public sealed class HostOptions
                 inlineValue = arg[(eq + 1)..];
             }
 
-            bool takesValue = name is "--save-dir" or "--seconds" or "--screenshot" or "--seed" or "--step";
-            bool isFlag = name is "--headless" or "--dump-prefs" or "--autoplay" or "--timeline" or "--help" or "-h";
+            bool takesValue = name is "--save-dir" or "--seconds" or "--screenshot" or "--seed" or "--step" or "--quality";
+            bool isFlag = name is "--headless" or "--dump-prefs" or "--autoplay" or "--timeline" or "--help" or "-h" or "--timings";
             if (!takesValue && !isFlag)
             {
                 error = arg.StartsWith('-') ? $"unknown option '{arg}' (see --help)" : $"unexpected argument '{arg}' (see --help)";
@@ -145,6 +153,15 @@ public sealed class HostOptions
                     }
                     seed = sd;
                     break;
+                case "--quality":
+                    if (!Rendering.DrawQualities.TryParse(value, out var q))
+                    {
+                        error = $"option --quality needs low or high, not '{value}'";
+                        return false;
+                    }
+                    quality = q;
+                    break;
+                case "--timings": timings = true; break;
                 case "--headless": headless = true; break;
                 case "--dump-prefs": dump = true; break;
                 case "--autoplay": autoplay = true; break;
@@ -176,6 +193,8 @@ public sealed class HostOptions
             Timeline = timeline,
             Step = step,
             ShowHelp = help,
+            Quality = quality,
+            Timings = timings,
         };
         return true;
     }

@@ -39,6 +39,15 @@ public class HostOptionsTests
     }
 
     [Theory]
+    [InlineData(new[] { "--quality", "low" }, Harrowdale.Engine.DrawQuality.Low)]
+    [InlineData(new[] { "--quality=HIGH" }, Harrowdale.Engine.DrawQuality.High)]
+    public void A_quality_on_the_command_line_is_kept(string[] args, Harrowdale.Engine.DrawQuality expected)
+    {
+        Assert.True(HostOptions.TryParse(args, out var o, out var error), error);
+        Assert.Equal(expected, o.Quality);
+    }
+
+    [Theory]
     [InlineData(new[] { "--fullscreen" }, "unknown option '--fullscreen'")]
     [InlineData(new[] { "play" }, "unexpected argument 'play'")]
     [InlineData(new[] { "--seconds" }, "--seconds needs a value")]
@@ -56,6 +65,9 @@ public class HostOptionsTests
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "cannot be combined with --headless")]
     [InlineData(new[] { "--seed", "1", "--seed", "2" }, "--seed is given more than once")]
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
+    [InlineData(new[] { "--quality", "ultra" }, "--quality needs low or high, not 'ultra'")]
+    [InlineData(new[] { "--quality" }, "--quality needs a value")]
+    [InlineData(new[] { "--timings=1" }, "--timings takes no value")]
     [InlineData(new[] { "--autoplay=1" }, "--autoplay takes no value")]
     [InlineData(new[] { "--headless", "--step", "0" }, "above 0 and at most 0.25, not '0'")]
     [InlineData(new[] { "--headless", "--step", "0.5" }, "above 0 and at most 0.25, not '0.5'")]

@@ -4,6 +4,8 @@ using Harrowdale.Engine;
 
 namespace Harrowdale.Desktop.Tests;
 
+// Boots the game in this process, as the window tests do: one at a time with them.
+[Collection(WindowCollection.Name)]
 public class LoadingDrawTests
 {
     static bool AnyHidesWindow(Stage stage, List<UiDrawItem> items)

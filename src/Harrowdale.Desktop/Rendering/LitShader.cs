@@ -9,52 +9,57 @@ namespace Harrowdale.Desktop.Rendering;
 /// </summary>
 sealed class LitShader : IDisposable
 {
+    // Light and fog are worked out per vertex: the shapes are flat-coloured and lit by diffuse
+    // light alone, so per pixel it would look the same at many times the cost on a software
+    // rasteriser. Big flat shapes come finely divided (see ShapeLibrary) so the fog on them
+    // still fades smoothly.
     const string Vertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragWorld;
-        out vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;      // the way the light travels
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform float unlit;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        out vec4 litColor;
         void main()
         {
-            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 toEye = viewPos - world;
+            vec3 base = colDiffuse.rgb * vertexColor.rgb;
+            // Merged meshes mark their unlit shapes with a zero normal.
+            vec3 n = vec3(matNormal * vec4(vertexNormal, 0.0));
+            float len = length(n);
+            vec3 lit = base;
+            if (unlit < 0.5 && len > 1e-6) {
+                n /= len;
+                float diffuse = max(dot(n, -lightDir), 0.0);
+                // Faces turned to the sky get a little more ambient than faces turned to the ground.
+                float hemi = mix(0.75, 1.1, n.y * 0.5 + 0.5);
+                lit = base * (ambient * hemi + lightColor * diffuse);
+            }
+            float d2 = dot(toEye, toEye) * fogDensity * fogDensity;
+            float fog = clamp(1.0 - exp(-d2), 0.0, 1.0);
+            litColor = vec4(mix(lit, fogColor, fog), colDiffuse.a * vertexColor.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     const string Fragment = """
         #version 330
-        in vec3 fragWorld;
-        in vec3 fragNormal;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDir;      // the way the light travels
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec3 viewPos;
-        uniform vec3 fogColor;
-        uniform float fogDensity;
-        uniform float unlit;
+        in vec4 litColor;
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            vec3 base = colDiffuse.rgb;
-            vec3 lit;
-            if (unlit > 0.5) {
-                lit = base;
-            } else {
-                float diffuse = max(dot(n, -lightDir), 0.0);
-                // Faces turned to the sky get a little more ambient than faces turned to the ground.
-                float hemi = mix(0.75, 1.1, n.y * 0.5 + 0.5);
-                lit = base * (ambient * hemi + lightColor * diffuse);
-            }
-            float d = length(viewPos - fragWorld) * fogDensity;
-            float fog = clamp(1.0 - exp(-d * d), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, fog), colDiffuse.a);
+            finalColor = litColor;
         }
         """;
 

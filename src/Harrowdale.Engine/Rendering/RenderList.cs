@@ -25,6 +25,11 @@ public sealed class RenderList
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
     public Camera? MainCamera => _cameras.Count > 0 ? _cameras[0] : null;
     public DirectionalLight? Light { get; internal set; }
+
+    /// <summary>How finely the host draws; the host may pick it from its frame time while <see cref="QualityChosen"/> is false.</summary>
+    public DrawQuality Quality { get; set; } = DrawQuality.High;
+    /// <summary>The player (or the command line) chose the quality; the host keeps it.</summary>
+    public bool QualityChosen { get; set; }
     public VirtualCamera? LiveCamera => _live;
 
     internal void Add(MeshRenderer r) => _renderers.Add(r);

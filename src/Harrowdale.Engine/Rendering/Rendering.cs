@@ -14,6 +14,13 @@ public enum Primitive
     Torus,
 }
 
+/// <summary>How finely the host draws the world: high smooths edges, low is for slow machines.</summary>
+public enum DrawQuality
+{
+    Low,
+    High,
+}
+
 /// <summary>Draws one primitive with a colour at its object's transform.</summary>
 public sealed class MeshRenderer : Component
 {

@@ -19,6 +19,17 @@ public static class GameBoot
     /// <summary>The shipped data, loaded once per process (tests and tools boot many stages).</summary>
     public static GameData ShippedData => _shipped ??= LoadData();
 
+    /// <summary>
+    /// Starts the work that needs no stage (synthesising the game's sounds) on a worker thread, so
+    /// a host can open its window meanwhile; the boot takes the results, or makes them itself if
+    /// they are not ready.
+    /// </summary>
+    public static Task PrepareInBackground() => Task.Run(() =>
+    {
+        _ = SoundBank.Effects;
+        _ = SoundBank.Music;
+    });
+
     /// <summary>Registers the game's scenes on the stage and loads the main scene; its managers take the game to the farm.</summary>
     public static void Start(Stage stage, GameData data)
     {
@@ -26,6 +37,15 @@ public static class GameBoot
         stage.SetSingleton(data);
         GameScenes.Register(stage);
         GameScenes.Boot(stage);
+    }
+
+    /// <summary>Whether the farm is up with no loading screen over it, so the player can play.</summary>
+    public static bool IsPlayable(Stage stage)
+    {
+        var farm = stage.Scenes.GetSceneByBuildIndex(GameScenes.FarmBuildIndex);
+        if (farm == null || stage.Scenes.ActiveScene != farm) return false;
+        var loading = UIController.instance?.canvas?.GameObject.GetComponentInChildren<UILoading>();
+        return loading != null && !loading.popup.IsShown;
     }
 
     /// <summary>Every text the game can show, so the host can bake the glyphs they need.</summary>

@@ -11,6 +11,9 @@ public sealed class BrokenCatalogueTests
     static Breakage Edit(string name, string file, string from, string to, string expected) =>
         new(name, d => d.Replace(file, from, to), expected);
 
+    /// <summary>Texts in the shipped table: the first id beyond it.</summary>
+    static readonly int ShippedTexts = GameBoot.ShippedData.language.data.Count;
+
     static readonly Breakage[] All =
     {
         new("missing file", d => d.Delete("levels.json"), "data/levels.json: the file is missing"),
@@ -27,9 +30,9 @@ public sealed class BrokenCatalogueTests
         Edit("duplicate piece in a room", "deco_rooms.json", "\"name\": \"Oak Table\"", "\"name\": \"Pine Table\"",
             "data/deco_rooms.json: room 1 \"Kitchen\": piece 1 \"Pine Table\": the name \"Pine Table\" is already used by piece 0 \"Pine Table\""),
         Edit("product text id beyond the table", "products.json", "\"name\": \"Popcorn\", \"idLanguage\": 116", "\"name\": \"Popcorn\", \"idLanguage\": 240",
-            "data/products.json: product 12 \"Popcorn\": text id 240 is beyond the text table (202 texts)"),
-        Edit("novelty text id beyond the table", "levels.json", "{\"icon\": \"juicer\", \"idName\": 85}", "{\"icon\": \"juicer\", \"idName\": 400}",
-            "data/levels.json: level 8: novelty 0: text id 400 is beyond the text table (202 texts)"),
+            $"data/products.json: product 12 \"Popcorn\": text id 240 is beyond the text table ({ShippedTexts} texts)"),
+        Edit("novelty text id beyond the table", "levels.json", "{\"icon\": \"juicer\", \"idName\": 85}", $"{{\"icon\": \"juicer\", \"idName\": {ShippedTexts}}}",
+            $"data/levels.json: level 8: novelty 0: text id {ShippedTexts} is beyond the text table ({ShippedTexts} texts)"),
         Edit("recipe product beyond the list", "machines.json", "{\"idProduct\": 13,", "{\"idProduct\": 27,",
             "data/machines.json: machine \"Machine_Dairy\": recipe 0: product 27 is beyond the product list (27 products)"),
         Edit("tutorial order product beyond the list", "orders.json", "{\"idProduct\": 10, \"countNeed\": 1}", "{\"idProduct\": 99, \"countNeed\": 1}",

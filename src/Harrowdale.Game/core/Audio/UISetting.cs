@@ -3,8 +3,10 @@ using Harrowdale.Engine;
 namespace Harrowdale.Core;
 
 /// <summary>
-/// The settings panel: music and sound switches and the indicators of the stored music, sound and
-/// vibration states. Index 0 of each indicator pair shows "off", index 1 "on".
+/// The settings panel: music, sound and quality switches and the indicators of the stored music,
+/// sound, vibration and quality states. Index 0 of each indicator pair shows "off", index 1 "on".
+/// The quality switch shows what the host draws at, which it may have picked itself until the
+/// player chooses.
 /// </summary>
 public sealed class UISetting : Component
 {
@@ -16,6 +18,9 @@ public sealed class UISetting : Component
     public GameObject?[] objMusic = new GameObject?[2];
     public GameObject?[] objSound = new GameObject?[2];
     public GameObject?[] objVibration = new GameObject?[2];
+    public Button? btnQuality;
+    public GameObject?[] objQuality = new GameObject?[2];
+    bool _qualityShownHigh;
 
     // Only the game's own values count as "on"; anything else stored there reads as off.
     static bool IsMusicOn => PlayerPrefSave.Music == MusicOn;
@@ -28,6 +33,34 @@ public sealed class UISetting : Component
         Show(objMusic, IsMusicOn);
         Show(objSound, IsSoundOn);
         Show(objVibration, PlayerPrefSave.Vibration == 1f);
+        btnQuality?.OnClick.AddListener(OnClickQuality);
+        // The player's saved choice holds, unless this run was started with a quality of its own.
+        if (PlayerPrefSave.Quality is { } saved && !Stage.Render.QualityChosen)
+        {
+            Stage.Render.Quality = saved == 0 ? DrawQuality.Low : DrawQuality.High;
+            Stage.Render.QualityChosen = true;
+        }
+        ShowQuality();
+    }
+
+    protected override void Update()
+    {
+        if ((Stage.Render.Quality == DrawQuality.High) != _qualityShownHigh) ShowQuality();
+    }
+
+    public void OnClickQuality()
+    {
+        bool high = Stage.Render.Quality != DrawQuality.High;
+        Stage.Render.Quality = high ? DrawQuality.High : DrawQuality.Low;
+        Stage.Render.QualityChosen = true;
+        PlayerPrefSave.Quality = high ? 1 : 0;
+        ShowQuality();
+    }
+
+    void ShowQuality()
+    {
+        _qualityShownHigh = Stage.Render.Quality == DrawQuality.High;
+        Show(objQuality, _qualityShownHigh);
     }
 
     public void OnClickMusic()

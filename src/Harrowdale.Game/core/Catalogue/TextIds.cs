@@ -139,4 +139,7 @@ public static class TextIds
     public const int GoingToDecoRoom = 181;
     public const int CollectedGems = 182;
     public const int GemKeptTowardsNext = 183;
+
+    /// <summary>The settings panel's quality switch.</summary>
+    public const int HighQuality = 202;
 }

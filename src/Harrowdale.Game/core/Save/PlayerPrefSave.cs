@@ -109,6 +109,16 @@ public static class PlayerPrefSave
     /// <summary>Read only: nothing in the game writes it.</summary>
     public static float Vibration => Prefs.GetFloat("Vibration", 1f);
 
+    /// <summary>The drawing quality the player chose in the settings: 1 high, 0 low, absent when never chosen.</summary>
+    public static int? Quality
+    {
+        get => Prefs.HasKey("Quality") ? Prefs.GetInt("Quality", 1) : null;
+        set
+        {
+            if (value is { } v) Prefs.SetInt("Quality", v);
+        }
+    }
+
     /// <summary>Start of the decoration room's idle gem income ("" when never set).</summary>
     public static string TimeTotalIdleDeco
     {

@@ -303,7 +303,7 @@ internal static class MainHud
 
     static BaseUI SettingsPopup(Transform parent)
     {
-        var frame = UiKit.Popup("UISetting", parent, T(TextIds.Settings), new Vector2(540, 300));
+        var frame = UiKit.Popup("UISetting", parent, T(TextIds.Settings), new Vector2(540, 400));
         var root = frame.Root;
         BaseUI popup;
         using (UiKit.Assemble(root))
@@ -314,8 +314,9 @@ internal static class MainHud
             popup.soundOpen = true;
             var settings = root.AddComponent<UISetting>();
             var b = frame.Board.Transform;
-            settings.btnMusic = SettingRow("Music", b, new Vector2(0, 45), IconLibrary.Music, T(TextIds.Music), out settings.objMusic);
-            settings.btnSound = SettingRow("Sound", b, new Vector2(0, -55), IconLibrary.Sound, T(TextIds.Sound), out settings.objSound);
+            settings.btnMusic = SettingRow("Music", b, new Vector2(0, 95), IconLibrary.Music, T(TextIds.Music), out settings.objMusic);
+            settings.btnSound = SettingRow("Sound", b, new Vector2(0, -5), IconLibrary.Sound, T(TextIds.Sound), out settings.objSound);
+            settings.btnQuality = SettingRow("Quality", b, new Vector2(0, -105), IconLibrary.Zoom, T(TextIds.HighQuality), out settings.objQuality);
             UiKit.CloseButton(b, frame.Board.RectTransform!.SizeDelta, popup);
         }
         return popup;

@@ -1,0 +1,99 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Harrowdale.Core;
+
+namespace Harrowdale.Bench;
+
+/// <summary>
+/// Start-up of the shipped host (published ReadyToRun, as players get it) on a fresh save: the
+/// first drawn frame and the moment the farm is playable, from the process start, over a few runs.
+/// </summary>
+static partial class StartupFigures
+{
+    /// <summary>The waits the game is built with before the farm is playable: the boot's pause, then the loading bar's steps.</summary>
+    static readonly double DesignedWaitSeconds = 2 + UILoading.Steps * UILoading.StepSeconds;
+
+    public static int Run(bool quick, TextWriter output)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "harrowdale-bench-start-" + Environment.ProcessId);
+        try
+        {
+            string publish = Path.Combine(root, "host");
+            string project = Path.Combine(RepoRoot(), "src", "Harrowdale.Desktop");
+            var pub = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("dotnet",
+                $"publish \"{project}\" -c Release -r linux-x64 --self-contained false -o \"{publish}\" -v q -nologo")
+            { RedirectStandardOutput = true, RedirectStandardError = true })!;
+            pub.StandardOutput.ReadToEnd();
+            pub.WaitForExit();
+            if (pub.ExitCode != 0)
+            {
+                output.WriteLine("# the host could not be published; no start-up figures");
+                return 1;
+            }
+
+            string host = Path.Combine(publish, "Harrowdale.Desktop");
+            var first = new List<double>();
+            var playable = new List<double>();
+            int runs = quick ? 3 : 7, failures = 0;
+            for (int i = 0; i < runs; i++)
+            {
+                string save = Path.Combine(root, "save" + i);
+                var lines = new List<string>();
+                var writer = new StringWriter();
+                failures += ChildProcess.RunWindowed("/bin/sh", $"-c \"'{host}' --timings --seconds 30 --save-dir '{save}' 2>&1\"", "", writer, lines.Add, 60,
+                    stopWhen: l => PlayableLine().IsMatch(l));
+                foreach (var line in lines)
+                {
+                    if (FirstLine().Match(line) is { Success: true } f) first.Add(double.Parse(f.Groups[1].Value, CultureInfo.InvariantCulture));
+                    if (PlayableLine().Match(line) is { Success: true } p) playable.Add(double.Parse(p.Groups[1].Value, CultureInfo.InvariantCulture));
+                }
+            }
+            output.WriteLine($"# start-up runs (ms): first frame {string.Join(", ", first)}; playable {string.Join(", ", playable)}");
+            if (first.Count == 0 || playable.Count == 0) return 1;
+            output.WriteLine(new Figure("first frame time (median, ReadyToRun host, fresh save)", Stats.Median(first) / 1000, "s", 1, "0.00"));
+            output.WriteLine(new Figure("farm playable from start (median)", Stats.Median(playable) / 1000, "s", DesignedWaitSeconds + 0.5, "0.00"));
+            return failures;
+        }
+        finally
+        {
+            try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>What the boot spends its first time on, in this process: the sounds, the data, the scene.</summary>
+    public static int BootProbe(TextWriter output)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        _ = SoundBank.Effects;
+        output.WriteLine($"# sound effects made in {sw.ElapsedMilliseconds} ms");
+        sw.Restart();
+        _ = SoundBank.Music;
+        output.WriteLine($"# music made in {sw.ElapsedMilliseconds} ms");
+        sw.Restart();
+        var data = GameBoot.LoadData();
+        output.WriteLine($"# data loaded in {sw.ElapsedMilliseconds} ms");
+        for (int i = 0; i < 3; i++)
+        {
+            sw.Restart();
+            using var stage = new Harrowdale.Engine.Stage(new Harrowdale.Engine.StageOptions { Seed = 1, Audio = new Harrowdale.Engine.SilentAudioBackend() });
+            GameBoot.Start(stage, data);
+            long boot = sw.ElapsedMilliseconds;
+            stage.Step(1f / 60f);
+            output.WriteLine($"# boot {i + 1}: {boot} ms, first step {sw.ElapsedMilliseconds - boot} ms");
+        }
+        return 0;
+    }
+
+    static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Harrowdale.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("the bench must run from inside the repository");
+    }
+
+    [GeneratedRegex(@"first frame drawn (\d+) ms")]
+    private static partial Regex FirstLine();
+
+    [GeneratedRegex(@"farm playable (\d+) ms")]
+    private static partial Regex PlayableLine();
+}
