@@ -39,6 +39,12 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     public bool HasDevice { get; set; } = true;
 
+    /// <summary>
+    /// Off, calls are answered (with fresh handles) but not written down, so a test can measure
+    /// what the game itself allocates while sounds play.
+    /// </summary>
+    public bool Records { get; set; } = true;
+
     public IReadOnlyList<AudioCall> Calls => _calls;
 
     /// <summary>Every voice started, in order.</summary>
@@ -63,10 +69,14 @@ public sealed class RecordingAudioBackend : IAudioBackend
     public RecordedVoice Voice(int id) =>
         _byId.TryGetValue(id, out var v) ? v : throw new ArgumentOutOfRangeException(nameof(id), id, "No such voice.");
 
-    public void Prepare(AudioClip clip) => _calls.Add(new AudioCall(AudioCallKind.Prepare, 0, clip.Name, 0, false));
+    public void Prepare(AudioClip clip)
+    {
+        if (Records) _calls.Add(new AudioCall(AudioCallKind.Prepare, 0, clip.Name, 0, false));
+    }
 
     public int Play(AudioClip clip, float volume, bool loop)
     {
+        if (!Records) return ++_lastId;
         var v = new RecordedVoice(++_lastId, clip, volume, loop);
         _voices.Add(v);
         _byId.Add(v.Id, v);
@@ -76,6 +86,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     public void SetVolume(int voice, float volume)
     {
+        if (!Records) return;
         // Unknown voices are recorded with no clip name rather than ignored, so a test sees them.
         _byId.TryGetValue(voice, out var v);
         if (v != null) v.Volume = volume;
@@ -84,6 +95,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     public void Stop(int voice)
     {
+        if (!Records) return;
         _byId.TryGetValue(voice, out var v);
         if (v != null) v.Stopped = true;
         _calls.Add(new AudioCall(AudioCallKind.Stop, voice, v?.Clip.Name ?? "", v?.Volume ?? 0, v?.Loop ?? false));

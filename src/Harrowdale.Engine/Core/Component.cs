@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Harrowdale.Engine;
@@ -129,29 +130,29 @@ internal enum LifeStage
 /// <summary>Finds methods by name on game components, never on the engine's own types.</summary>
 internal static class MethodLookup
 {
-    static readonly Dictionary<(Type, string), MethodInfo?> Cache = new();
+    // Shared by every stage; stages on other threads read it without taking a lock.
+    // The parameter count is kept with the method: reading it again would copy the parameter list.
+    static readonly ConcurrentDictionary<(Type, string), (MethodInfo? Method, int Parameters)> Cache = new();
     static readonly Assembly EngineAssembly = typeof(Component).Assembly;
 
     public static MethodInfo? Find(Type type, string name, int maxParameters)
     {
-        lock (Cache)
+        if (!Cache.TryGetValue((type, name), out var found)) found = Cache.GetOrAdd((type, name), Search(type, name));
+        return found.Parameters > maxParameters ? null : found.Method;
+    }
+
+    static (MethodInfo?, int) Search(Type type, string name)
+    {
+        for (var t = type; t != null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
         {
-            if (!Cache.TryGetValue((type, name), out var found))
+            if (t.Assembly == EngineAssembly) break;
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                found = null;
-                for (var t = type; t != null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
-                {
-                    if (t.Assembly == EngineAssembly) break;
-                    foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    {
-                        if (m.Name == name && !m.IsGenericMethodDefinition && m.GetParameters().Length <= 1) { found = m; break; }
-                    }
-                    if (found != null) break;
-                }
-                Cache[(type, name)] = found;
+                if (m.Name != name || m.IsGenericMethodDefinition) continue;
+                int parameters = m.GetParameters().Length;
+                if (parameters <= 1) return (m, parameters);
             }
-            if (found != null && found.GetParameters().Length > maxParameters) return null;
-            return found;
         }
+        return (null, 0);
     }
 }

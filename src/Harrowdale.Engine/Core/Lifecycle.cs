@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Harrowdale.Engine;
@@ -19,7 +20,8 @@ internal sealed class Lifecycle
     // A component becomes ready to start only when it is enabled; until one is, the pending list
     // (which keeps those disabled before their start) has nothing new to start.
     bool _startMayBeDue;
-    static readonly Dictionary<Type, (bool update, bool late)> Overrides = new();
+    // Shared by every stage; stages on other threads read it without taking a lock.
+    static readonly ConcurrentDictionary<Type, (bool update, bool late)> Overrides = new();
 
     public Lifecycle(Stage stage) => _stage = stage;
 
@@ -178,16 +180,10 @@ internal sealed class Lifecycle
 
     static (bool, bool) OverridesOf(Type t)
     {
-        lock (Overrides)
-        {
-            if (!Overrides.TryGetValue(t, out var v))
-            {
-                const BindingFlags f = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
-                bool u = t.GetMethod(nameof(Component.Update), f, Type.EmptyTypes)!.DeclaringType != typeof(Component);
-                bool l = t.GetMethod(nameof(Component.LateUpdate), f, Type.EmptyTypes)!.DeclaringType != typeof(Component);
-                Overrides[t] = v = (u, l);
-            }
-            return v;
-        }
+        if (Overrides.TryGetValue(t, out var v)) return v;
+        const BindingFlags f = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+        bool u = t.GetMethod(nameof(Component.Update), f, Type.EmptyTypes)!.DeclaringType != typeof(Component);
+        bool l = t.GetMethod(nameof(Component.LateUpdate), f, Type.EmptyTypes)!.DeclaringType != typeof(Component);
+        return Overrides.GetOrAdd(t, (u, l));
     }
 }

@@ -182,7 +182,10 @@ public sealed class SceneManager
         _ops.Clear();
     }
 
-    /// <summary>Every object in load order, roots then children depth first.</summary>
+    /// <summary>
+    /// The first active object named <paramref name="name"/>: loaded scenes in load order, then the
+    /// objects kept across loads; roots then children, depth first. An inactive object hides its children.
+    /// </summary>
     public GameObject? FindActive(string name)
     {
         foreach (var s in _loaded)

@@ -28,7 +28,9 @@ public sealed class Stage : IDisposable
     const int MaxPhysicsStepsPerFrame = 50;
 
     [ThreadStatic] static Stage? _current;
+    static int _instanceSlots;
     readonly Dictionary<Type, object> _singletons = new();
+    object?[] _instances = new object?[32];
     long _nextObjectId;
     double _physicsAccumulator;
     bool _disposed;
@@ -86,6 +88,21 @@ public sealed class Stage : IDisposable
     public void MakeCurrent() => _current = this;
 
     internal long NextObjectId() => ++_nextObjectId;
+
+    /// <summary>A slot of its own for each type held through <see cref="StageInstance{T}"/>.</summary>
+    internal static int ClaimInstanceSlot() => Interlocked.Increment(ref _instanceSlots) - 1;
+
+    internal object? InstanceAt(int slot) => (uint)slot < (uint)_instances.Length ? _instances[slot] : null;
+
+    internal void SetInstanceAt(int slot, object? value)
+    {
+        if (slot >= _instances.Length)
+        {
+            if (value == null) return;
+            Array.Resize(ref _instances, Math.Max(slot + 1, _instances.Length * 2));
+        }
+        _instances[slot] = value;
+    }
 
     /// <summary>An object moved to another parent: canvases may nest differently and colliders belong to other bodies.</summary>
     internal void NoteHierarchyChanged()
@@ -203,6 +220,7 @@ public sealed class Stage : IDisposable
         Coroutines.Clear();
         Tweens.Clear();
         _singletons.Clear();
+        Array.Clear(_instances);
         _disposed = true;
         Preferences.Dispose();
         AudioBackend.Dispose();

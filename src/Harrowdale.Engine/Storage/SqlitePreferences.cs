@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Harrowdale.Engine;
 
@@ -210,6 +211,12 @@ public sealed class SqlitePreferences : IPreferences
 
     /// <summary>The last error SQLite gave for a refused commit.</summary>
     internal string? LastError { get; private set; }
+
+    void WorkerStopped(Exception e)
+    {
+        LastError = "the save's background writer stopped: " + e.Message;
+        _problem = (int)SaveProblem.Failed;
+    }
 
     public void Dispose()
     {
@@ -574,6 +581,7 @@ public sealed class SqlitePreferences : IPreferences
         {
             SqliteConnection? db = null;
             SaveCommitter? committer = null;
+            Dictionary<string, PrefValue>? inFlight = null;
             try
             {
                 db = new SqliteConnection(_owner.MainConnectionString);
@@ -592,7 +600,9 @@ public sealed class SqlitePreferences : IPreferences
                     if (_owner.TakePending() is { } taken)
                     {
                         committer.InjectFault = InjectFault;
+                        inFlight = taken;
                         int rc = committer.Commit(taken);
+                        inFlight = null;
                         _owner.Settle(taken, rc, rc == SaveCommitter.Ok ? null : committer.LastError);
                         if (rc == SaveCommitter.Ok)
                         {
@@ -629,10 +639,14 @@ public sealed class SqlitePreferences : IPreferences
                     }
                 }
             }
-            catch (Exception)
+            catch (Exception e)
             {
                 // Without the worker nothing is retried and the log only grows until the final
-                // checkpoint at Dispose; the frame's own commits go on.
+                // checkpoint at Dispose; the frame's own commits go on. Say so, as for any write
+                // that fails, so the player hears of it and the quit line names what was lost.
+                // Sets taken for a commit that never finished wait again for the close.
+                if (inFlight != null) _owner.Settle(inFlight, raw.SQLITE_IOERR, null);
+                _owner.WorkerStopped(e);
             }
             finally
             {

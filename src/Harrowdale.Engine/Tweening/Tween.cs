@@ -62,6 +62,12 @@ public abstract class Tween
     /// <summary>The sequence this tween was put in, which then drives it.</summary>
     internal TweenSequence? Parent { get; set; }
 
+    /// <summary>The runner that plays it.</summary>
+    internal TweenRunner? Runner { get; set; }
+
+    /// <summary>Its place in the runner's list, or -1 once dropped from it.</summary>
+    internal int Slot { get; set; } = -1;
+
     /// <summary>Game time the tween was made at; its delay counts from here.</summary>
     internal double PlacedAt { get; set; }
 
@@ -96,6 +102,40 @@ public abstract class Tween
         }
         Finish(complete && _doneFired ? State.Complete : State.Killed);
     }
+
+    /// <summary>
+    /// Plays the tween again from now, as if it had just been made with the same settings and
+    /// callbacks: its delay counts from now and it takes its start value anew when it starts. A
+    /// tween still running is stopped where it is first, without completing. Lets something that
+    /// recurs keep one tween instead of making one each time.
+    /// </summary>
+    public void Restart()
+    {
+        if (Parent != null) throw new InvalidOperationException("A tween in a sequence plays with its sequence.");
+        if (this is TweenSequence) throw new NotSupportedException("A sequence cannot be restarted; make it again.");
+        var runner = Runner ?? throw new InvalidOperationException("The tween was never placed on a stage.");
+        if (IsActive) Finish(State.Killed);
+        _state = State.Waiting;
+        _doneFired = false;
+        _atStart = false;
+        _loop = 0;
+        HasBegun = false;
+        runner.Replace(this);
+    }
+
+    /// <summary>
+    /// <see cref="Restart()"/> towards a new end value, for a tween of one number (a fill, a fade,
+    /// one axis of a move, any <see cref="To"/> tween).
+    /// </summary>
+    public void Restart(float to)
+    {
+        if (Parent == null && this is not TweenSequence && !TrySetEnd(to))
+            throw new NotSupportedException("Only a tween of one number takes a new end value.");
+        Restart();
+    }
+
+    /// <summary>Takes a new end value, when the tween is of one number.</summary>
+    private protected virtual bool TrySetEnd(float to) => false;
 
     /// <summary>True when the target, or for a sequence any part's target, is destroyed.</summary>
     internal virtual bool TargetGone() => IsGone(Target);

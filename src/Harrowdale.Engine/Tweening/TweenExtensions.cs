@@ -234,6 +234,16 @@ public static class TweenSettings
         return tween;
     }
 
+    /// <summary>
+    /// Stops a tween just made, before it plays, so that something recurring can keep it and
+    /// play it with <see cref="Tween.Restart()"/> each time. Set its options first.
+    /// </summary>
+    public static T Held<T>(this T tween) where T : Tween
+    {
+        tween.Kill();
+        return tween;
+    }
+
     /// <summary>Sets the callback run every time the tween has applied its value.</summary>
     public static T OnUpdate<T>(this T tween, Action? callback) where T : Tween
     {

@@ -10,6 +10,8 @@ public sealed partial class TweenRunner
 {
     readonly Stage _stage;
     readonly List<Tween> _tweens = new(64);
+    // The slot the pass is at, or -1 between passes.
+    int _cursor = -1;
 
     internal TweenRunner(Stage stage) => _stage = stage;
 
@@ -20,7 +22,7 @@ public sealed partial class TweenRunner
         {
             int n = 0;
             for (int i = 0; i < _tweens.Count; i++)
-                if (_tweens[i].IsActive && _tweens[i].Parent == null) n++;
+                if (Free(i, out var t) && t.IsActive) n++;
             return n;
         }
     }
@@ -38,9 +40,30 @@ public sealed partial class TweenRunner
 
     internal T Add<T>(T tween) where T : Tween
     {
+        tween.Runner = this;
         tween.PlacedAt = _stage.Clock.Time;
+        tween.Slot = _tweens.Count;
         _tweens.Add(tween);
         return tween;
+    }
+
+    /// <summary>
+    /// Places a restarted tween again from now. Still listed and not yet reached by this pass, it
+    /// keeps its slot; otherwise it goes to the end, as a new tween would, and its old slot lapses.
+    /// </summary>
+    internal void Replace(Tween tween)
+    {
+        tween.PlacedAt = _stage.Clock.Time;
+        if (tween.Slot >= 0 && tween.Slot > _cursor) return;
+        tween.Slot = _tweens.Count;
+        _tweens.Add(tween);
+    }
+
+    /// <summary>The tween in slot <paramref name="i"/> when that slot is its own and it runs free (not in a sequence).</summary>
+    bool Free(int i, out Tween tween)
+    {
+        tween = _tweens[i];
+        return tween.Slot == i && tween.Parent == null;
     }
 
     /// <summary>
@@ -55,8 +78,7 @@ public sealed partial class TweenRunner
         int count = _tweens.Count;
         for (int i = 0; i < count && i < _tweens.Count; i++)
         {
-            var t = _tweens[i];
-            if (!t.IsActive || t.Parent != null || !t.Concerns(target)) continue;
+            if (!Free(i, out var t) || !t.IsActive || !t.Concerns(target)) continue;
             t.Kill(complete);
             killed++;
         }
@@ -70,8 +92,7 @@ public sealed partial class TweenRunner
         int count = _tweens.Count;
         for (int i = 0; i < count && i < _tweens.Count; i++)
         {
-            var t = _tweens[i];
-            if (!t.IsActive || t.Parent != null) continue;
+            if (!Free(i, out var t) || !t.IsActive) continue;
             t.Kill(complete);
             killed++;
         }
@@ -83,8 +104,7 @@ public sealed partial class TweenRunner
     {
         for (int i = 0; i < _tweens.Count; i++)
         {
-            var t = _tweens[i];
-            if (t.IsActive && t.Parent == null && t.Concerns(target)) return true;
+            if (Free(i, out var t) && t.IsActive && t.Concerns(target)) return true;
         }
         return false;
     }
@@ -95,14 +115,14 @@ public sealed partial class TweenRunner
         try
         {
             // By index: callbacks may add tweens, and those join this pass.
-            for (int i = 0; i < _tweens.Count; i++)
+            for (_cursor = 0; _cursor < _tweens.Count; _cursor++)
             {
-                var t = _tweens[i];
-                if (t.IsActive && t.Parent == null) t.Advance(now - t.PlacedAt);
+                if (Free(_cursor, out var t) && t.IsActive) t.Advance(now - t.PlacedAt);
             }
         }
         finally
         {
+            _cursor = -1;
             Compact();
         }
     }
@@ -113,14 +133,24 @@ public sealed partial class TweenRunner
         for (int i = 0; i < _tweens.Count; i++)
         {
             var t = _tweens[i];
-            if (t.IsActive && t.Parent == null) _tweens[kept++] = t;
+            if (t.Slot != i) continue;
+            if (t.IsActive && t.Parent == null)
+            {
+                t.Slot = kept;
+                _tweens[kept++] = t;
+            }
+            else t.Slot = -1;
         }
         if (kept < _tweens.Count) _tweens.RemoveRange(kept, _tweens.Count - kept);
     }
 
     internal void Clear()
     {
-        for (int i = 0; i < _tweens.Count; i++) _tweens[i].EndQuietly(false);
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            _tweens[i].EndQuietly(false);
+            _tweens[i].Slot = -1;
+        }
         _tweens.Clear();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Harrowdale.Engine;
 
@@ -25,7 +26,7 @@ internal sealed class PropertyTween<TTarget, TValue> : ValueTween where TTarget 
     readonly Func<TTarget, TValue> _get;
     readonly Action<TTarget, TValue> _set;
     readonly Func<TValue, TValue, float, TValue> _lerp;
-    readonly TValue _to;
+    TValue _to;
     TValue _from = default!;
 
     public PropertyTween(TTarget target, Func<TTarget, TValue> get, Action<TTarget, TValue> set,
@@ -41,6 +42,13 @@ internal sealed class PropertyTween<TTarget, TValue> : ValueTween where TTarget 
 
     private protected override void OnBegin() => _from = _get(_target);
 
+    private protected override bool TrySetEnd(float to)
+    {
+        if (typeof(TValue) != typeof(float)) return false;
+        _to = Unsafe.As<float, TValue>(ref to);
+        return true;
+    }
+
     private protected override void Apply(float p)
     {
         float e = Easing.Evaluate(Ease, p);
@@ -54,7 +62,7 @@ internal sealed class FloatTween : ValueTween
 {
     readonly Func<float> _get;
     readonly Action<float> _set;
-    readonly float _to;
+    float _to;
     float _from;
 
     public FloatTween(Func<float> get, Action<float> set, float to, float duration) : base(null, duration)
@@ -65,6 +73,12 @@ internal sealed class FloatTween : ValueTween
     }
 
     private protected override void OnBegin() => _from = _get();
+
+    private protected override bool TrySetEnd(float to)
+    {
+        _to = to;
+        return true;
+    }
 
     private protected override void Apply(float p)
     {

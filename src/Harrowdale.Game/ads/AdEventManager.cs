@@ -12,9 +12,6 @@ public sealed class AdEventManager : Component
     /// <summary>The id every rewarded request is registered under.</summary>
     public const string RewardEventId = "7291768208194";
 
-    static AdEventManager? _instance;
-    static readonly object SyncRoot = new();
-
     Dictionary<string, AdEvent> events = new();
     readonly List<string> _releasing = new();
     long _lastAcquired;
@@ -24,25 +21,19 @@ public sealed class AdEventManager : Component
     {
         get
         {
-            var found = _instance;
-            if (found != null && !found.IsDestroyed && found.Stage == Stage.Current) return found;
-            lock (SyncRoot)
-            {
-                found = _instance;
-                if (found == null || found.IsDestroyed || found.Stage != Stage.Current)
-                {
-                    var go = new GameObject("AdEventManager");
-                    GameObject.DontDestroyOnLoad(go);
-                    found = go.AddComponent<AdEventManager>();
-                    _instance = found;
-                }
-                return found;
-            }
+            var stage = Stage.Current;
+            var found = StageInstance<AdEventManager>.Of(stage);
+            if (found != null && !found.IsDestroyed) return found;
+            var go = new GameObject(stage, "AdEventManager");
+            GameObject.DontDestroyOnLoad(go);
+            found = go.AddComponent<AdEventManager>();
+            StageInstance<AdEventManager>.Set(stage, found);
+            return found;
         }
     }
 
     /// <summary>True when the running stage has a registry, without making one.</summary>
-    public static bool HasInstance => _instance is { IsDestroyed: false } r && r.Stage == Stage.CurrentOrNull;
+    public static bool HasInstance => StageInstance<AdEventManager>.Current is { IsDestroyed: false };
 
     /// <summary>Ids held at the moment, for looking into the registry.</summary>
     public IReadOnlyCollection<string> HeldIds => events.Keys;
@@ -65,7 +56,7 @@ public sealed class AdEventManager : Component
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        if (StageInstance<AdEventManager>.Of(Stage) == this) StageInstance<AdEventManager>.Set(Stage, null);
     }
 
     /// <summary>Registers a reward under the fixed id and asks the service to show its advert. A null action does nothing.</summary>

@@ -30,7 +30,11 @@ public sealed class CustomerManager : Component
     /// <summary>The names customers take in turn ("customer" and the counter), made once.</summary>
     static readonly string[] Names = { CustomerName + "0", CustomerName + "1", CustomerName + "2" };
 
-    public static CustomerManager? instance { get; private set; }
+    public static CustomerManager? instance
+    {
+        get => StageInstance<CustomerManager>.Current;
+        private set => StageInstance<CustomerManager>.Current = value;
+    }
 
     public Prefab prefCustomer = null!;
     /// <summary>Where customers come in and go home, at the farm's edge.</summary>

@@ -4,17 +4,30 @@ namespace Harrowdale.Commerce;
 
 /// <summary>
 /// The beat that draws the eye to what an open reward popup offers: every few seconds the object
-/// swells with a bounce and settles back.
+/// swells with a bounce and settles back. One per object, its two tweens made once and replayed.
 /// </summary>
-internal static class RewardPulse
+internal sealed class RewardPulse
 {
     public const double PeriodSeconds = 3.5;
     public const float Swell = 1.1f;
     public const float HalfSeconds = 0.5f;
 
-    /// <summary>Swells <paramref name="target"/>, then runs <paramref name="onSwollen"/>, which starts the way back.</summary>
-    public static void Beat(Transform target, Action onSwollen) =>
-        target.TweenScale(Swell, HalfSeconds).SetEase(Ease.OutBounce).OnComplete(onSwollen);
+    readonly Tween _swell;
+    readonly Tween _settle;
 
-    public static void Settle(Transform target) => target.TweenScale(1f, HalfSeconds);
+    /// <param name="target">What swells.</param>
+    /// <param name="onSwollen">Run at the height of each swell, as the way back starts.</param>
+    public RewardPulse(Transform target, Action? onSwollen = null)
+    {
+        _settle = target.TweenScale(1f, HalfSeconds).Held();
+        Action back = onSwollen == null ? _settle.Restart : () =>
+        {
+            _settle.Restart();
+            onSwollen();
+        };
+        _swell = target.TweenScale(Swell, HalfSeconds).SetEase(Ease.OutBounce).OnComplete(back).Held();
+    }
+
+    /// <summary>Swells the object, then settles it back.</summary>
+    public void Beat() => _swell.Restart();
 }

@@ -40,7 +40,7 @@ public sealed class UIGemShop : Component, IChangeToText
     IDisposable? disposable;
 
     BaseUI? _popup;
-    Transform? _swollen;
+    RewardPulse[] _pulses = Array.Empty<RewardPulse>();
     Action _settle = null!;
 
     /// <summary>The package that pulses next.</summary>
@@ -64,6 +64,11 @@ public sealed class UIGemShop : Component, IChangeToText
         txtPrice120.Value = PriceLabel;
         txtPrice350.Value = PriceLabel;
         StopPulse();
+        if (_pulses.Length != tfAnim.Length)
+        {
+            _pulses = new RewardPulse[tfAnim.Length];
+            for (int i = 0; i < tfAnim.Length; i++) _pulses[i] = new RewardPulse(tfAnim[i], _settle);
+        }
         disposable = Timers.Interval(RewardPulse.PeriodSeconds).Subscribe(_ => Pulse());
     }
 
@@ -78,17 +83,13 @@ public sealed class UIGemShop : Component, IChangeToText
 
     void Pulse()
     {
-        if (tfAnim.Length == 0) return;
-        if (id >= tfAnim.Length) id = 0;
-        _swollen = tfAnim[id];
-        RewardPulse.Beat(_swollen, _settle);
+        if (_pulses.Length == 0) return;
+        if (id >= _pulses.Length) id = 0;
+        _pulses[id].Beat();
     }
 
-    void Settle()
-    {
-        if (_swollen != null) RewardPulse.Settle(_swollen);
-        id = tfAnim.Length == 0 ? 0 : (id + 1) % tfAnim.Length;
-    }
+    // The swollen package is on its way back: the next one is up.
+    void Settle() => id = _pulses.Length == 0 ? 0 : (id + 1) % _pulses.Length;
 
     /// <summary>A package button: ids 0 to 3 ask for an advert; every press clicks.</summary>
     public void BtnBuyIap(int id)

@@ -25,7 +25,11 @@ public sealed class UIMission : Component, IChangeToText
     public const float BobHeight = -150f;
     public const float BobSeconds = 1f;
 
-    public static UIMission? instance { get; private set; }
+    public static UIMission? instance
+    {
+        get => StageInstance<UIMission>.Current;
+        private set => StageInstance<UIMission>.Current = value;
+    }
 
     public DataManager dataManager = null!;
     public BaseUI popup = null!;

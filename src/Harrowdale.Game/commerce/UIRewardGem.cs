@@ -24,7 +24,7 @@ public sealed class UIRewardGem : Component, IChangeToText
     internal int gem = DefaultGem;
     Transform? targetFx;
 
-    Action _settle = null!;
+    RewardPulse? _pulse;
 
     /// <summary>Gems the chest offers.</summary>
     public int Gem => gem;
@@ -36,7 +36,6 @@ public sealed class UIRewardGem : Component, IChangeToText
     {
         popup = GetComponent<BaseUI>()
             ?? throw new InvalidOperationException($"Reward popup '{GameObject.Name}' needs a BaseUI on its object.");
-        _settle = () => RewardPulse.Settle(btnAds);
     }
 
     protected override void OnEnable() => this.RegisterListener(GameEvents.OnRewardGem, OnRewardGem);
@@ -55,7 +54,8 @@ public sealed class UIRewardGem : Component, IChangeToText
     public void OnOpenPopup()
     {
         StopPulse();
-        disposable = Timers.Interval(RewardPulse.PeriodSeconds).Subscribe(_ => RewardPulse.Beat(btnAds, _settle));
+        var pulse = _pulse ??= new RewardPulse(btnAds);
+        disposable = Timers.Interval(RewardPulse.PeriodSeconds).Subscribe(_ => pulse.Beat());
         txtGem.Value = gem.ToString(CultureInfo.InvariantCulture);
     }
 

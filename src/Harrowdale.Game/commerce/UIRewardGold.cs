@@ -22,7 +22,7 @@ public sealed class UIRewardGold : Component, IChangeToText
     public Text txtGold = null!;
     float gold;
 
-    Action _settle = null!;
+    RewardPulse? _pulse;
 
     /// <summary>Gold on offer, fixed when the popup opened.</summary>
     public float Gold => gold;
@@ -31,7 +31,6 @@ public sealed class UIRewardGold : Component, IChangeToText
     {
         popup = GetComponent<BaseUI>()
             ?? throw new InvalidOperationException($"Reward popup '{GameObject.Name}' needs a BaseUI on its object.");
-        _settle = () => RewardPulse.Settle(btnAds);
     }
 
     protected override void OnEnable() => this.RegisterListener(GameEvents.OnRewardGold, OnRewardGold);
@@ -46,7 +45,8 @@ public sealed class UIRewardGold : Component, IChangeToText
     public void OnOpenPopup()
     {
         StopPulse();
-        disposable = Timers.Interval(RewardPulse.PeriodSeconds).Subscribe(_ => RewardPulse.Beat(btnAds, _settle));
+        var pulse = _pulse ??= new RewardPulse(btnAds);
+        disposable = Timers.Interval(RewardPulse.PeriodSeconds).Subscribe(_ => pulse.Beat());
         gold = PlayerPrefSave.LevelCurrent * GoldPerLevel;
         txtGold.Value = CurrencyManager.Convert(gold);
     }

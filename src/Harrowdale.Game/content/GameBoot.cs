@@ -7,7 +7,7 @@ namespace Harrowdale;
 /// <summary>Where the game begins: its data is loaded and checked first, then the host's stage boots it.</summary>
 public static class GameBoot
 {
-    static GameData? _shipped;
+    static readonly Lazy<GameData> _shipped = new(() => LoadData());
 
     /// <summary>
     /// Loads and checks the designer data. A broken file throws <see cref="CatalogueException"/>
@@ -16,8 +16,8 @@ public static class GameBoot
     public static GameData LoadData(string? dataDirectory = null) =>
         CatalogueLoader.Load(dataDirectory ?? CatalogueLoader.DefaultDirectory, new IconLibrary(), new ModelLibrary());
 
-    /// <summary>The shipped data, loaded once per process (tests and tools boot many stages).</summary>
-    public static GameData ShippedData => _shipped ??= LoadData();
+    /// <summary>The shipped data, loaded once per process (tests and tools boot many stages, on several threads).</summary>
+    public static GameData ShippedData => _shipped.Value;
 
     /// <summary>
     /// Starts the work that needs no stage (synthesising the game's sounds) on a worker thread, so

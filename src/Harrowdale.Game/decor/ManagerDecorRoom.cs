@@ -11,7 +11,11 @@ public sealed class ManagerDecorRoom : Component
 {
     public const float PuffSeconds = 0.6f;
 
-    public static ManagerDecorRoom? instance { get; private set; }
+    public static ManagerDecorRoom? instance
+    {
+        get => StageInstance<ManagerDecorRoom>.Current;
+        private set => StageInstance<ManagerDecorRoom>.Current = value;
+    }
 
     /// <summary>View while the piece list covers the lower screen.</summary>
     public GameObject camOpen = null!;

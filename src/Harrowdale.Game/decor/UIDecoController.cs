@@ -33,7 +33,11 @@ public sealed class UIDecoController : Component
     static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
     public DataManager? dataManager;
-    public static UIDecoController? instance { get; private set; }
+    public static UIDecoController? instance
+    {
+        get => StageInstance<UIDecoController>.Current;
+        private set => StageInstance<UIDecoController>.Current = value;
+    }
     /// <summary>Arrow of the list toggle, turned over while the list is open.</summary>
     public Transform iconOpen = null!;
     public CanvasGroup canvasGroup = null!;

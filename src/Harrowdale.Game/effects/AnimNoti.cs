@@ -43,17 +43,33 @@ public sealed class AnimNoti : Component
         Timers.Interval(r).Subscribe(_ => Tick()).AddToEnabled(this);
     }
 
+    // The hop's three steps, made at the first hop and replayed one after the other.
+    Tween? _rise;
+    Tween _shake = null!;
+    Tween _drop = null!;
+    Vector3 _madeFor;
+
     void Tick()
     {
         var t = Transform;
         float delay = Stage.Random.Range(0.3f, 0.7f);
-        var hop = Stage.Tweens.Sequence();
-        hop.SetTarget(t);
-        hop.AppendInterval(delay)
-            .Append(t.TweenLocalMoveY(posOrigin.Y + Hop, StepSeconds))
-            .Append(t.TweenShakeRotation(StepSeconds, 90f, 10, 90f, fadeOut: true))
-            .AppendCallback(_settle!)
-            .Append(t.TweenLocalMove(posOrigin, StepSeconds));
+        // Made again only when the marker has been given a new resting place.
+        if (_rise == null || _madeFor != posOrigin)
+        {
+            _madeFor = posOrigin;
+            _rise?.Kill();
+            _shake?.Kill();
+            _drop?.Kill();
+            _rise = t.TweenLocalMoveY(posOrigin.Y + Hop, StepSeconds).Held();
+            _shake = t.TweenShakeRotation(StepSeconds, 90f, 10, 90f, fadeOut: true).OnComplete(_settle).Held();
+            _drop = t.TweenLocalMove(posOrigin, StepSeconds).Held();
+        }
+        _rise.Restart();
+        _rise.SetDelay(delay);
+        _shake.Restart();
+        _shake.SetDelay(delay + StepSeconds);
+        _drop.Restart();
+        _drop.SetDelay(delay + 2 * StepSeconds);
     }
 
     void Settle() => Transform.LocalRotation = Quaternion.Identity;

@@ -23,7 +23,19 @@ public sealed class AnimScaleLoop : Component
         Timers.Interval(r).Subscribe(_ => Tick()).AddToEnabled(this);
     }
 
-    void Tick() => Transform.TweenScale(originScale * 1.2f, 0.5f).SetEase(Ease.OutBounce).OnComplete(_back);
+    // The beat's two tweens, made at the first beat and replayed.
+    Tween? _grow;
+    Tween? _shrink;
 
-    void Back() => Transform.TweenScale(originScale, 0.3f);
+    void Tick()
+    {
+        _grow ??= Transform.TweenScale(originScale * 1.2f, 0.5f).SetEase(Ease.OutBounce).OnComplete(_back).Held();
+        _grow.Restart();
+    }
+
+    void Back()
+    {
+        _shrink ??= Transform.TweenScale(originScale, 0.3f).Held();
+        _shrink.Restart();
+    }
 }

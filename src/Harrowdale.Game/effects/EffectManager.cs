@@ -31,7 +31,11 @@ public sealed class EffectManager : Component
     public const int FxUnlock = 0;
     public const int FxFeed = 1;
 
-    public static EffectManager? instance { get; private set; }
+    public static EffectManager? instance
+    {
+        get => StageInstance<EffectManager>.Current;
+        private set => StageInstance<EffectManager>.Current = value;
+    }
 
     public Prefab fxProduct = null!;
     public Prefab fxGem = null!;

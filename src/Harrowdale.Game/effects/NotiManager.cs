@@ -14,7 +14,11 @@ public sealed class NotiManager : Component, IChangeToText
     public const float FadeSeconds = 0.4f;
     static readonly Color Transparent = new(1, 1, 1, 0);
 
-    public static NotiManager? instance { get; private set; }
+    public static NotiManager? instance
+    {
+        get => StageInstance<NotiManager>.Current;
+        private set => StageInstance<NotiManager>.Current = value;
+    }
 
     public Text txtDes = null!;
     public Transform posFrom = null!;

@@ -234,12 +234,21 @@ public sealed class AnimalController : BaseFarm
         FarmEffects.SpawnFxAnimalFeed(idFood, Transform.Position + new Vector3(0, 5, 0), foodNeed);
     }
 
+    Tween? _fill;
+
     void CountdownTick()
     {
         SaveTimeLeft();
         float full = Product.timeProduce;
         float to = full > 0 ? (full - time) / full : 1;
-        imgTime.TweenFill(to, 1);
+        // One fill tween for the pen's life, restarted every tick from where the last one ended.
+        if (_fill == null)
+        {
+            _fill = imgTime.TweenFill(to, 1);
+            return;
+        }
+        _fill.Kill(complete: true);
+        _fill.Restart(to);
     }
 
     /// <summary>

@@ -17,7 +17,11 @@ public sealed class CameraOverview : Component
     const float PanSeconds = 1f;
     const float HoldSeconds = 2f;
 
-    public static CameraOverview? instance { get; private set; }
+    public static CameraOverview? instance
+    {
+        get => StageInstance<CameraOverview>.Current;
+        private set => StageInstance<CameraOverview>.Current = value;
+    }
 
     /// <summary>Building view, watching <see cref="posCameraFollow"/>.</summary>
     public VirtualCamera virtualCamera = null!;

@@ -33,12 +33,18 @@ public sealed class ChestOnMap : Component
     Action _land = null!;
     Action _settle = null!;
     Action _straighten = null!;
+    // The hop's tweens, made once and restarted for every hop.
+    Tween _rise = null!;
+    Tween _swell = null!;
+    Tween _shake = null!;
+    Tween _drop = null!;
+    Tween _shrink = null!;
 
     protected override void Awake()
     {
         _hop = _ => Hop();
-        _land = () => chest.TweenLocalMove(originPos, 0.3f);
-        _settle = () => chest.TweenScale(originScale, 0.3f);
+        _land = () => _drop.Restart();
+        _settle = () => _shrink.Restart();
         _straighten = () => chest.LocalEulerAngles = originAngle;
     }
 
@@ -47,6 +53,7 @@ public sealed class ChestOnMap : Component
         originPos = chest.LocalPosition;
         originScale = chest.LocalScale;
         originAngle = chest.LocalEulerAngles;
+        MakeHop();
         Anim();
     }
 
@@ -72,9 +79,19 @@ public sealed class ChestOnMap : Component
     {
         // Scaled to nothing below its level, the chest has nobody to catch the eye of.
         if (PlayerPrefSave.LevelCurrent < LevelShown) return;
-        chest.TweenLocalMoveY(originPos.Y + HopHeight, 0.5f).OnComplete(_land);
-        chest.TweenScale(originScale * Swell, 0.5f).SetEase(Ease.OutBounce).OnComplete(_settle);
-        chest.TweenShakeRotation(0.5f, 10f, 10, 20f, fadeOut: true).SetDelay(0.2f).OnComplete(_straighten);
+        _rise.Restart();
+        _swell.Restart();
+        _shake.Restart();
+    }
+
+    /// <summary>Makes the hop's tweens, stopped, ready to be restarted.</summary>
+    void MakeHop()
+    {
+        _rise = chest.TweenLocalMoveY(originPos.Y + HopHeight, 0.5f).OnComplete(_land).Held();
+        _swell = chest.TweenScale(originScale * Swell, 0.5f).SetEase(Ease.OutBounce).OnComplete(_settle).Held();
+        _shake = chest.TweenShakeRotation(0.5f, 10f, 10, 20f, fadeOut: true).SetDelay(0.2f).OnComplete(_straighten).Held();
+        _drop = chest.TweenLocalMove(originPos, 0.3f).Held();
+        _shrink = chest.TweenScale(originScale, 0.3f).Held();
     }
 
     protected override void OnTriggerEnter(Collider other)

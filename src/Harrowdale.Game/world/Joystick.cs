@@ -11,7 +11,11 @@ namespace Harrowdale.World;
 /// </summary>
 public sealed class Joystick : Component
 {
-    public static Joystick? instance { get; private set; }
+    public static Joystick? instance
+    {
+        get => StageInstance<Joystick>.Current;
+        private set => StageInstance<Joystick>.Current = value;
+    }
 
     /// <summary>The base image; its width sets how far the knob may go.</summary>
     public RectTransform center = null!;

@@ -146,7 +146,11 @@ public sealed class WorldLabelCanvas : Component
     /// <summary>Under the main interface, whose canvas draws at order 0.</summary>
     public const int Order = -10;
 
-    public static WorldLabelCanvas? instance { get; private set; }
+    public static WorldLabelCanvas? instance
+    {
+        get => StageInstance<WorldLabelCanvas>.Current;
+        private set => StageInstance<WorldLabelCanvas>.Current = value;
+    }
 
     public Canvas canvas = null!;
 

@@ -144,6 +144,21 @@ public sealed class SaveFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_background_writer_that_breaks_is_reported_not_swallowed()
+    {
+        var prefs = Open();
+        prefs.SetString("Gold", "1000");
+        // The frame's commit is refused, so the set waits for the background writer, which breaks.
+        prefs.InjectFault = () => Thread.CurrentThread.Name == "save worker" ? throw new InvalidOperationException("worker broke") : 13;
+        prefs.SetString("Gold", "5");
+        WaitFor(() => prefs.WriteProblem == SaveProblem.Failed, "the broken writer to be reported");
+        // The set the writer had taken is not lost with it: the close tries it again and names it.
+        prefs.Dispose();
+        Assert.Contains("1 change(s) could not be saved", prefs.UnsavedAtClose);
+        Assert.Contains("Gold", prefs.UnsavedAtClose);
+    }
+
+    [Fact]
     public void Another_program_holding_the_file_never_holds_up_a_set_and_the_kept_sets_go_in_when_it_lets_go()
     {
         using var prefs = Open();
@@ -210,15 +225,16 @@ public sealed class SaveFaultTests : IDisposable
         using var prefs = new SqlitePreferences(_dir, null, 300, TimeSpan.FromSeconds(3), backup: false);
         long largest = 0;
         var t = Stopwatch.StartNew();
+        // As fast as this machine writes: without checkpoints 20 000 commits would leave a log of
+        // some 80 MB, so a bounded log shows however slow or loaded the machine is.
         int writes = 0;
-        while (t.Elapsed.TotalSeconds < 4)
+        while (writes < 20_000)
         {
             for (int i = 0; i < 100; i++) prefs.SetFloat("TimeCooldown" + (writes++ % 40), writes);
             var wal = new FileInfo(DbPath + "-wal");
             if (wal.Exists) largest = Math.Max(largest, wal.Length);
         }
         double rate = writes / t.Elapsed.TotalSeconds;
-        Assert.True(rate > 800, $"only {rate:0} writes a second");
         Assert.True(largest < 6 * limit, $"the log reached {largest / 1024} KiB at {rate:0} writes a second");
         Console.WriteLine($"log at most {largest / 1024} KiB at {rate:0} sets a second");
         Assert.True(prefs.CheckpointsRun > 0);

@@ -5,7 +5,6 @@ using Harrowdale.Game.Tests.Popup;
 
 namespace Harrowdale.Game.Tests.Ads;
 
-[Collection(BootedGameCollection.Name)]
 public sealed class AdvertTests : IDisposable
 {
     const string Id = AdEventManager.RewardEventId;

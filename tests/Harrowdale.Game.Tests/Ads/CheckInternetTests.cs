@@ -5,7 +5,6 @@ using Harrowdale.Game.Tests.Farm;
 
 namespace Harrowdale.Game.Tests.Ads;
 
-[Collection(BootedGameCollection.Name)]
 public sealed class CheckInternetTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Harrowdale.Engine;
 
 namespace Harrowdale.Game.Tests.Ads;
 
-[Collection(BootedGameCollection.Name)]
 public sealed class MainInterfaceTests
 {
     [Fact]

@@ -2,7 +2,6 @@ using Harrowdale.Core;
 
 namespace Harrowdale.Game.Tests.Audio;
 
-[Collection(BootedGameCollection.Name)]
 public sealed class BootedAudioTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Harrowdale.Engine;
 
 namespace Harrowdale.Game.Tests.Audio;
 
-[Collection(BootedGameCollection.Name)]
 public sealed class SoundClickTests
 {
     static readonly Vector2 OnButton = new(200, 200);

@@ -3,7 +3,6 @@ using Harrowdale.Engine;
 
 namespace Harrowdale.Game.Tests.Audio;
 
-[Collection(BootedGameCollection.Name)]
 public sealed class UISettingTests
 {
     [Theory]

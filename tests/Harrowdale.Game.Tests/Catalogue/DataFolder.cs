@@ -45,8 +45,8 @@ sealed class DataFolder : IDisposable
 
 static class Shipped
 {
-    static GameData? _data;
+    static readonly Lazy<GameData> _data = new(() => CatalogueLoader.Load(CatalogueLoader.DefaultDirectory, new IconLibrary(), new ModelLibrary()));
 
-    /// <summary>The shipped tables, loaded once for the read-only tests.</summary>
-    public static GameData Data => _data ??= CatalogueLoader.Load(CatalogueLoader.DefaultDirectory, new IconLibrary(), new ModelLibrary());
+    /// <summary>The shipped tables, loaded once for the read-only tests (which run side by side).</summary>
+    public static GameData Data => _data.Value;
 }

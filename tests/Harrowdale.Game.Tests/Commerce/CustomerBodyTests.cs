@@ -7,7 +7,6 @@ using Harrowdale.Engine;
 namespace Harrowdale.Game.Tests.Commerce;
 
 /// <summary>How customers stand among people: upright, in clothes of their own, never inside anyone.</summary>
-[Collection(BootedGameCollection.Name)]
 public sealed class CustomerBodyTests
 {
     static readonly string[] FaceAndHair = { "Face", "Eye_L", "Eye_R", "Cheek_L", "Cheek_R", "Smile", "Hair", "Bun" };

@@ -6,7 +6,6 @@ using Harrowdale.Engine;
 
 namespace Harrowdale.Game.Tests.Commerce;
 
-[Collection(BootedGameCollection.Name)]
 public sealed class CustomerTests
 {
     const int Egg = CustomerController.TutorialProduct;

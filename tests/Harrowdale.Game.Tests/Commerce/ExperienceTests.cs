@@ -3,7 +3,6 @@ using Harrowdale.Engine;
 
 namespace Harrowdale.Game.Tests.Commerce;
 
-[Collection(BootedGameCollection.Name)]
 public sealed class ExperienceTests
 {
     static Action<MemoryPreferences> Save(int level, float exp) => p =>

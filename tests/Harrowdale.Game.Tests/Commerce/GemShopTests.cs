@@ -4,7 +4,6 @@ using Harrowdale.Engine;
 
 namespace Harrowdale.Game.Tests.Commerce;
 
-[Collection(BootedGameCollection.Name)]
 public sealed class GemShopTests
 {
     const int Click = 2;

@@ -5,7 +5,6 @@ using Harrowdale.Engine;
 
 namespace Harrowdale.Game.Tests.Commerce;
 
-[Collection(BootedGameCollection.Name)]
 public sealed class LevelUpTests : IDisposable
 {
     readonly HudRig _rig = new();

@@ -6,7 +6,6 @@ using Harrowdale.World;
 
 namespace Harrowdale.Game.Tests.Commerce;
 
-[Collection(BootedGameCollection.Name)]
 public sealed class MainDisplayTests : IDisposable
 {
     readonly HudRig _rig = new();

@@ -8,7 +8,6 @@ using Harrowdale.Game.Tests.World;
 namespace Harrowdale.Game.Tests.Commerce;
 
 /// <summary>The mission chain on the booted farm with the shipped nine missions: counting, paying, moving on, guiding, ending.</summary>
-[Collection(BootedGameCollection.Name)]
 public sealed class MissionTests
 {
     static UIMission Panel => UIMission.instance!;

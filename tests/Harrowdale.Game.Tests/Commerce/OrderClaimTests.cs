@@ -4,7 +4,6 @@ using Harrowdale.Engine;
 
 namespace Harrowdale.Game.Tests.Commerce;
 
-[Collection(BootedGameCollection.Name)]
 public sealed class OrderClaimTests : IDisposable
 {
     // Two slots, one line each of product 0 (1 to 3 units), 4 gold a unit.

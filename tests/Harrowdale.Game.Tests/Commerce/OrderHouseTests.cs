@@ -6,7 +6,6 @@ using Harrowdale.Engine;
 
 namespace Harrowdale.Game.Tests.Commerce;
 
-[Collection(BootedGameCollection.Name)]
 public sealed class OrderHouseTests
 {
     static GameData TwoSlots() => OrderRig.OneProduct(quantity: 1, timeProduce: 10, slots: 2, mutiplier: 30, slotExp: 3);

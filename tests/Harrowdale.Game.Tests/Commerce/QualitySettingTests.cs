@@ -4,7 +4,6 @@ using Harrowdale.Engine;
 namespace Harrowdale.Game.Tests.Commerce;
 
 /// <summary>The settings panel's quality switch: the player's choice is kept, shown and handed to the host.</summary>
-[Collection(BootedGameCollection.Name)]
 public sealed class QualitySettingTests
 {
     static UISetting Panel => UIController.instance.canvas!.GameObject.GetComponentInChildren<UISetting>()!;

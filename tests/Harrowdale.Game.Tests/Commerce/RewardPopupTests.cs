@@ -5,7 +5,6 @@ using Harrowdale.Engine;
 
 namespace Harrowdale.Game.Tests.Commerce;
 
-[Collection(BootedGameCollection.Name)]
 public sealed class RewardPopupTests
 {
     static Transform Chest(string name = "TreasureChest") => new GameObject(name).Transform;

@@ -6,7 +6,6 @@ using Harrowdale.World;
 
 namespace Harrowdale.Game.Tests.Commerce;
 
-[Collection(BootedGameCollection.Name)]
 public sealed class StorageListTests
 {
     [Fact]
@@ -49,7 +48,6 @@ public sealed class StorageListTests
     }
 }
 
-[Collection(BootedGameCollection.Name)]
 public sealed class StorageSellTests
 {
     [Theory]
@@ -162,7 +160,6 @@ public sealed class StorageSellTests
     const string SpawnerBadge = "FxRewardUI";
 }
 
-[Collection(BootedGameCollection.Name)]
 public sealed class StorageCameraTests
 {
     [Fact]

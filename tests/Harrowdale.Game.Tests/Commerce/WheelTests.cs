@@ -67,7 +67,6 @@ public sealed class WheelDrawTests
     }
 }
 
-[Collection(BootedGameCollection.Name)]
 public sealed class WheelTests
 {
     const string Ready = "Free spin!";

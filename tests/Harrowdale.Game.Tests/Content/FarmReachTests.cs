@@ -85,7 +85,6 @@ public sealed class WholeFarm : IDisposable
     public void Dispose() => Game.Dispose();
 }
 
-[Collection(BootedGameCollection.Name)]
 public sealed class FarmReachTests(WholeFarm farm) : IClassFixture<WholeFarm>
 {
     [Fact]

@@ -4,7 +4,6 @@ using Harrowdale.Engine;
 
 namespace Harrowdale.Game.Tests.Content;
 
-[Collection(BootedGameCollection.Name)]
 public class PanelLayoutTests
 {
     static (Vector2 min, Vector2 max) Bounds(GameObject element)

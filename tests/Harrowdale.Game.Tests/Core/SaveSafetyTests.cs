@@ -5,7 +5,6 @@ using Harrowdale.Engine;
 namespace Harrowdale.Game.Tests.Core;
 
 /// <summary>What the game does with a save that holds odd rows, and what it tells the player when the save misbehaves.</summary>
-[Collection(BootedGameCollection.Name)]
 public sealed class SaveSafetyTests
 {
     static MemoryPreferences FarmAtLevel10(Action<MemoryPreferences> counter, Action<MemoryPreferences>? gold = null)

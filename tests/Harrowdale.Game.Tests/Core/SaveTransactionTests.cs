@@ -11,7 +11,6 @@ namespace Harrowdale.Game.Tests.Core;
 /// A player's action that changes several saved values commits them together, so a game killed in
 /// the middle of it leaves all of them or none.
 /// </summary>
-[Collection(BootedGameCollection.Name)]
 public sealed class SaveTransactionTests
 {
     static List<IReadOnlyList<string>> Record(Engine.MemoryPreferences prefs)

@@ -3,7 +3,6 @@ using Harrowdale.Engine;
 
 namespace Harrowdale.Game.Tests.Core;
 
-[Collection(BootedGameCollection.Name)]
 public sealed class SceneFlowTests : IDisposable
 {
     readonly TestGame _game = new(boot: false);
@@ -101,7 +100,6 @@ public sealed class SceneFlowTests : IDisposable
     }
 }
 
-[Collection(BootedGameCollection.Name)]
 public sealed class GameManagerTests
 {
     [Theory]

@@ -2,7 +2,6 @@ using Harrowdale.Core;
 
 namespace Harrowdale.Game.Tests.Core;
 
-[Collection(BootedGameCollection.Name)]
 public sealed class WalletTests
 {
     [Fact]

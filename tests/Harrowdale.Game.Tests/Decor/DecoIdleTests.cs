@@ -5,7 +5,6 @@ using static Harrowdale.Game.Tests.Decor.DecoRig;
 
 namespace Harrowdale.Game.Tests.Decor;
 
-[Collection(BootedGameCollection.Name)]
 public sealed class DecoIdleTests : IDisposable
 {
     readonly TestGame _game = new(DecoRig.Data());

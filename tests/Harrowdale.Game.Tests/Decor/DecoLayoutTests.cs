@@ -3,7 +3,6 @@ using Harrowdale.Engine;
 
 namespace Harrowdale.Game.Tests.Decor;
 
-[Collection(BootedGameCollection.Name)]
 public class DecoLayoutTests
 {
     /// <summary>Room spots whose piece (seat to back) the idle board covers, with where they show.</summary>

@@ -6,7 +6,6 @@ using static Harrowdale.Game.Tests.Decor.DecoRig;
 
 namespace Harrowdale.Game.Tests.Decor;
 
-[Collection(BootedGameCollection.Name)]
 public sealed class DecoPurchaseTests : IDisposable
 {
     readonly TestGame _game = new(DecoRig.Data());

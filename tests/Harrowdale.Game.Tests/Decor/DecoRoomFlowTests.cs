@@ -6,7 +6,6 @@ using static Harrowdale.Game.Tests.Decor.DecoRig;
 
 namespace Harrowdale.Game.Tests.Decor;
 
-[Collection(BootedGameCollection.Name)]
 public sealed class DecoRoomFlowTests : IDisposable
 {
     readonly TestGame _game = new(DecoRig.Data());
@@ -120,7 +119,6 @@ public sealed class DecoRoomFlowTests : IDisposable
 }
 
 /// <summary>The room scene with the shipped furniture: every room has its own point, and the save decides what stands there.</summary>
-[Collection(BootedGameCollection.Name)]
 public sealed class DecoRoomSceneTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Harrowdale.Engine;
 
 namespace Harrowdale.Game.Tests.Effects;
 
-[Collection(BootedGameCollection.Name)]
 public sealed class DetectLongPressTests
 {
     static readonly Vector2 Away = new(1100, 620);

@@ -6,7 +6,6 @@ using Harrowdale.Game.Tests.Commerce;
 
 namespace Harrowdale.Game.Tests.Effects;
 
-[Collection(BootedGameCollection.Name)]
 public sealed class EffectSpawnerTests : IDisposable
 {
     readonly HudRig _rig = new();

@@ -7,7 +7,6 @@ using Harrowdale.World;
 
 namespace Harrowdale.Game.Tests.Effects;
 
-[Collection(BootedGameCollection.Name)]
 public sealed class FlyingIconTests : IDisposable
 {
     readonly HudRig _rig = new();

@@ -4,7 +4,6 @@ using Harrowdale.Engine;
 
 namespace Harrowdale.Game.Tests.Effects;
 
-[Collection(BootedGameCollection.Name)]
 public sealed class NotiManagerTests
 {
     static Vector3 At(Transform t) => t.Position;

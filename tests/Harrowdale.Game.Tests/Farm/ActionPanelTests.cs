@@ -5,7 +5,6 @@ using Harrowdale.Farm;
 
 namespace Harrowdale.Game.Tests.Farm;
 
-[Collection(BootedGameCollection.Name)]
 public sealed class ActionPanelTests
 {
     static readonly Sprite Icon = new("test_icon", 40, 24);

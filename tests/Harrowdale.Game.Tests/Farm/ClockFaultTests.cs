@@ -9,7 +9,6 @@ namespace Harrowdale.Game.Tests.Farm;
 /// longer than its producer's full time, a clock behind the last exit counts as no time away, and a
 /// clock ahead still counts as time away, as it always did.
 /// </summary>
-[Collection(BootedGameCollection.Name)]
 public sealed class ClockFaultTests
 {
     const float Full = 5000;

@@ -7,10 +7,9 @@ using Harrowdale.World;
 
 namespace Harrowdale.Game.Tests.Farm;
 
-[Collection(BootedGameCollection.Name)]
 public sealed class FieldTests
 {
-    const int Seed = 0, Water = 1, Harvest = 2, HarvestAds = 7;
+    internal const int Seed = 0, Water = 1, Harvest = 2, HarvestAds = 7;
 
     static string Saved(FieldRig rig, BaseFarm farm, string key) => rig.Stage.Preferences.GetString(farm.KeyFollowPosition(key), "");
 
@@ -484,58 +483,11 @@ public sealed class FieldTests
         Assert.Equal(0, rig.Log.Count(EventID.OnChangeExp));
     }
 
-    [Fact]
-    public void Working_a_plot_that_has_nothing_left_to_do_allocates_nothing_per_frame()
-    {
-        using var rig = new FieldRig();
-        // The log itself would grow with every post.
-        rig.Log.Dispose();
-        var ripe = rig.Field(FarmNames.Field_A);
-        rig.StandAtEdge(ripe);
-        rig.Press(Harvest);
-        rig.StandOn(ripe.ListItemOnField[0]);
-        // Harvested: every physics step on it keeps the farmer harvesting and checks the field.
-        Assert.Equal(StatusPlayer.thuhoach, rig.FarmerStatus);
-        // The harvest's own effects (the burst, the icon flying to storage) play out first.
-        rig.Game.Run(3);
-        long harvesting = AllocatedOver(rig, 1);
-
-        var free = rig.Field(FarmNames.Field_B);
-        rig.StandAtEdge(free);
-        rig.Press(Seed);
-        rig.StandOn(free.ListItemOnField[0]);
-        // Sown: every physics step on it shows the young crop and checks whether the field can grow.
-        Assert.Equal(StatusPlayer.gieohat, rig.FarmerStatus);
-        long sowing = AllocatedOver(rig, 1);
-
-        rig.WalkAway();
-        long idle = AllocatedOver(rig, 1);
-        // Measured against standing idle, so what other parts of the farm do every frame is not counted here.
-        Assert.True(harvesting <= idle && sowing <= idle, $"harvesting {harvesting} B, sowing {sowing} B, standing idle {idle} B over a second");
-    }
-
-    static long AllocatedOver(FieldRig rig, double seconds)
-    {
-        QuietBackground(rig.Game);
-        rig.Game.Run(0.5);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        rig.Game.Run(seconds);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
-
     /// <summary>
-    /// Stills what the farm does now and then on its own, so it lands in neither of two windows that
-    /// are compared: the test's audio backend keeps a record of every bird call played, and the
-    /// chest's hop every few seconds makes its tweens.
+    /// The test's audio backend writes down every sound played (a bird call now and then); only
+    /// that is turned off, so what the farm itself does in the windows still counts.
     /// </summary>
-    internal static void QuietBackground(TestGame game)
-    {
-        AudioManager.instance!.sourceNature.Enabled = false;
-        game.Stage.Scenes.ForEachObject(go =>
-        {
-            if (go.GetComponent<ChestOnMap>() is { } chest) chest.disposable?.Dispose();
-        });
-    }
+    internal static void QuietBackground(TestGame game) => game.Audio.Records = false;
 
     [Fact]
     public void No_two_fields_or_plots_of_the_farm_share_a_save_key()
@@ -574,4 +526,48 @@ public sealed class GemPriceTests
     [InlineData(float.PositiveInfinity, 1000)]
     public void A_skip_costs_a_gem_for_each_whole_minute_left_between_1_and_1000(float seconds, int gems) =>
         Assert.Equal(gems, BaseFarm.GemPriceOfTime(seconds));
+}
+
+/// <summary>Counts what frames allocate, so it runs alone (see <see cref="AllocationCountingCollection"/>).</summary>
+[Collection(AllocationCountingCollection.Name)]
+public sealed class FieldAllocationTests
+{
+    [Fact]
+    public void Working_a_plot_that_has_nothing_left_to_do_allocates_nothing_per_frame()
+    {
+        using var rig = new FieldRig();
+        // The log itself would grow with every post.
+        rig.Log.Dispose();
+        var ripe = rig.Field(FarmNames.Field_A);
+        rig.StandAtEdge(ripe);
+        rig.Press(FieldTests.Harvest);
+        rig.StandOn(ripe.ListItemOnField[0]);
+        // Harvested: every physics step on it keeps the farmer harvesting and checks the field.
+        Assert.Equal(StatusPlayer.thuhoach, rig.FarmerStatus);
+        // The harvest's own effects (the burst, the icon flying to storage) play out first.
+        rig.Game.Run(3);
+        long harvesting = AllocatedOver(rig, 1);
+
+        var free = rig.Field(FarmNames.Field_B);
+        rig.StandAtEdge(free);
+        rig.Press(FieldTests.Seed);
+        rig.StandOn(free.ListItemOnField[0]);
+        // Sown: every physics step on it shows the young crop and checks whether the field can grow.
+        Assert.Equal(StatusPlayer.gieohat, rig.FarmerStatus);
+        long sowing = AllocatedOver(rig, 1);
+
+        rig.WalkAway();
+        long idle = AllocatedOver(rig, 1);
+        // Measured against standing idle, so what other parts of the farm do every frame is not counted here.
+        Assert.True(harvesting <= idle && sowing <= idle, $"harvesting {harvesting} B, sowing {sowing} B, standing idle {idle} B over a second");
+    }
+
+    static long AllocatedOver(FieldRig rig, double seconds)
+    {
+        FieldTests.QuietBackground(rig.Game);
+        rig.Game.Run(0.5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Game.Run(seconds);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
 }

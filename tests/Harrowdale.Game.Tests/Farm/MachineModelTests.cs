@@ -6,7 +6,6 @@ using Harrowdale.Farm;
 
 namespace Harrowdale.Game.Tests.Farm;
 
-[Collection(BootedGameCollection.Name)]
 public sealed class MachineModelTests
 {
     static readonly string[] MachineZones = FarmNames.Zones.Where(z => z.Kind == ZoneKind.Factory).Select(z => z.Name).ToArray();

@@ -6,10 +6,9 @@ using static Harrowdale.Game.Tests.Farm.MachineRig;
 
 namespace Harrowdale.Game.Tests.Farm;
 
-[Collection(BootedGameCollection.Name)]
 public sealed class MachinePanelTests
 {
-    static readonly (int, int)[] Plenty = { (Wheat, 20), (Egg, 20), (Milk, 20) };
+    internal static readonly (int, int)[] Plenty = { (Wheat, 20), (Egg, 20), (Milk, 20) };
 
     static Button CloseButton(MachineRig rig) =>
         rig.Panel.GameObject.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "btnCloseMachine");
@@ -316,11 +315,16 @@ public sealed class MachinePanelTests
         rig.Game.Run(1.2);
         Assert.Equal(new[] { "harvest", "complete" }, Buttons(bread));
     }
+}
 
+/// <summary>Counts what frames allocate, so it runs alone (see <see cref="AllocationCountingCollection"/>).</summary>
+[Collection(AllocationCountingCollection.Name)]
+public sealed class MachinePanelAllocationTests
+{
     [Fact]
     public void A_working_machine_with_its_panel_open_allocates_nothing_between_its_ticks()
     {
-        using var rig = new MachineRig(stock: Plenty);
+        using var rig = new MachineRig(stock: MachinePanelTests.Plenty);
         // The log itself would grow with every post.
         rig.Log.Dispose();
         rig.Open(rig.Bakery);

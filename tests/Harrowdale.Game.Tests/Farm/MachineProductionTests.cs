@@ -5,7 +5,6 @@ using static Harrowdale.Game.Tests.Farm.MachineRig;
 
 namespace Harrowdale.Game.Tests.Farm;
 
-[Collection(BootedGameCollection.Name)]
 public sealed class MachineProductionTests
 {
     static readonly (int, int)[] Plenty = { (Wheat, 20), (Egg, 20), (Milk, 20) };

@@ -6,7 +6,6 @@ using static Harrowdale.Game.Tests.Farm.MachineRig;
 
 namespace Harrowdale.Game.Tests.Farm;
 
-[Collection(BootedGameCollection.Name)]
 public sealed class MachineRestoreTests
 {
     const string Zone = FarmNames.Machine_Bakery;

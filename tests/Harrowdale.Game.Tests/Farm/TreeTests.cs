@@ -6,7 +6,6 @@ using Harrowdale.Farm;
 
 namespace Harrowdale.Game.Tests.Farm;
 
-[Collection(BootedGameCollection.Name)]
 public sealed class TreeGrowthTests
 {
     [Fact]
@@ -162,7 +161,6 @@ public sealed class TreeGrowthTests
     }
 }
 
-[Collection(BootedGameCollection.Name)]
 public sealed class TreeOfferTests
 {
     static MemoryPreferences RipeSave(string zone, double gems = 10)
@@ -326,7 +324,6 @@ public sealed class TreeOfferTests
     }
 }
 
-[Collection(BootedGameCollection.Name)]
 public sealed class TreeHarvestTests
 {
     [Theory]

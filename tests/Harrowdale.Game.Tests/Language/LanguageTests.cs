@@ -3,7 +3,6 @@ using Harrowdale.Engine;
 
 namespace Harrowdale.Game.Tests.Language;
 
-[Collection(BootedGameCollection.Name)]
 public sealed class LanguageTests
 {
     /// <summary>A stage with a three-text catalogue registered and the device speaking <paramref name="system"/>.</summary>

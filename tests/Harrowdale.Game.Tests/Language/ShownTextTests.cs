@@ -6,7 +6,6 @@ using Harrowdale.Game.Tests.Decor;
 
 namespace Harrowdale.Game.Tests.Language;
 
-[Collection(BootedGameCollection.Name)]
 public class ShownTextTests
 {
     static readonly Regex Cjk = new(@"[\u3000-\u9FFF\uF900-\uFAFF]");

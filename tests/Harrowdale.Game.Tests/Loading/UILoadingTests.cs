@@ -4,7 +4,6 @@ using Harrowdale.Engine;
 
 namespace Harrowdale.Game.Tests.Loading;
 
-[Collection(BootedGameCollection.Name)]
 public sealed class UILoadingTests : IDisposable
 {
     readonly TestGame _game = new();

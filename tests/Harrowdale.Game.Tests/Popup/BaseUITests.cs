@@ -3,7 +3,6 @@ using Harrowdale.Core;
 
 namespace Harrowdale.Game.Tests.Popup;
 
-[Collection(BootedGameCollection.Name)]
 public sealed class BaseUITests : IDisposable
 {
     const string Suffix = " ---------------- 1";

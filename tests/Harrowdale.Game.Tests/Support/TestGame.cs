@@ -6,11 +6,15 @@ using Harrowdale.Engine;
 
 namespace Harrowdale.Game.Tests;
 
-/// <summary>Tests that boot the game touch the managers' static instances, so they run one at a time.</summary>
+/// <summary>
+/// Tests that count the bytes their thread allocates over some frames run alone, after the rest.
+/// With other games stepping on other threads, such a count now and then picks up a few kilobytes
+/// that the same frames, run alone, never allocate.
+/// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class BootedGameCollection
+public sealed class AllocationCountingCollection
 {
-    public const string Name = "Booted game";
+    public const string Name = "Allocation counting";
 }
 
 /// <summary>

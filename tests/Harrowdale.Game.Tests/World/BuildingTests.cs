@@ -7,7 +7,6 @@ using Harrowdale.World;
 
 namespace Harrowdale.Game.Tests.World;
 
-[Collection(BootedGameCollection.Name)]
 public sealed class MainHouseTests
 {
     [Theory]
@@ -75,7 +74,6 @@ public sealed class MainHouseTests
     }
 }
 
-[Collection(BootedGameCollection.Name)]
 public sealed class StorageHouseTests
 {
     [Theory]
@@ -144,7 +142,6 @@ public sealed class StorageHouseTests
     }
 }
 
-[Collection(BootedGameCollection.Name)]
 public sealed class ChestTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Harrowdale.World;
 
 namespace Harrowdale.Game.Tests.World;
 
-[Collection(BootedGameCollection.Name)]
 public sealed class CameraOverviewTests : IDisposable
 {
     readonly FarmWalk _w = new();

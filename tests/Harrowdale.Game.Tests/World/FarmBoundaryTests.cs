@@ -5,7 +5,6 @@ using Harrowdale.Engine;
 namespace Harrowdale.Game.Tests.World;
 
 /// <summary>The farm ends at the ground's edge, for the farmer and for whoever walks on it.</summary>
-[Collection(BootedGameCollection.Name)]
 public sealed class FarmBoundaryTests
 {
     /// <summary>Where the walk starts (open grass) and the key held.</summary>

@@ -5,7 +5,6 @@ using Harrowdale.World;
 namespace Harrowdale.Game.Tests.World;
 
 /// <summary>The farmer on a bare stage: work statuses, tools, speeds, the walk blend and the doze.</summary>
-[Collection(BootedGameCollection.Name)]
 public sealed class FarmerTests
 {
     static readonly string[] ToolNames = { "seed bag", "sickle", "watering can" };

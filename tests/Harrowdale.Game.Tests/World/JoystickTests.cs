@@ -4,7 +4,6 @@ using Harrowdale.Engine;
 
 namespace Harrowdale.Game.Tests.World;
 
-[Collection(BootedGameCollection.Name)]
 public sealed class JoystickTests : IDisposable
 {
     static readonly Vector2 Touch = new(400, 300);

@@ -8,7 +8,6 @@ using Harrowdale.World;
 namespace Harrowdale.Game.Tests.World;
 
 /// <summary>Zones for sale on the booted farm: the payment, its pauses, the sign, the save and the unlock.</summary>
-[Collection(BootedGameCollection.Name)]
 public sealed class ZoneTests
 {
     const string HenHouse = FarmNames.HenHouse;

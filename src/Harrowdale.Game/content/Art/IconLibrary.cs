@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Harrowdale.Engine;
 
 namespace Harrowdale.Content;
@@ -21,6 +22,7 @@ public sealed partial class IconLibrary
     public const int DefaultSize = 64;
 
     static readonly Dictionary<string, Action<IconCanvas>> Painters = BuildPainters();
+    static readonly ConcurrentDictionary<int, IconLibrary> Shared = new();
 
     readonly Dictionary<string, Sprite> _painted = new();
     readonly int _size;
@@ -31,19 +33,29 @@ public sealed partial class IconLibrary
         _size = size;
     }
 
+    /// <summary>
+    /// The library of one icon size that every scene build shares, so each picture is painted once
+    /// however often the scenes are built (a relaunch, a test, the decoration room and back).
+    /// </summary>
+    public static IconLibrary OfSize(int size) => Shared.GetOrAdd(size, static s => new IconLibrary(s));
+
     public static IEnumerable<string> Names => Painters.Keys;
 
     public static bool Has(string name) => Painters.ContainsKey(name);
 
     public Sprite Get(string name)
     {
-        if (_painted.TryGetValue(name, out var sprite)) return sprite;
-        if (!Painters.TryGetValue(name, out var paint)) throw new KeyNotFoundException($"No icon named \"{name}\".");
-        var canvas = new IconCanvas(_size);
-        paint(canvas);
-        sprite = new Sprite(name, _size, _size, canvas.ToPixels());
-        _painted[name] = sprite;
-        return sprite;
+        // Scene builders share libraries, and stages may be built on several threads at once.
+        lock (_painted)
+        {
+            if (_painted.TryGetValue(name, out var sprite)) return sprite;
+            if (!Painters.TryGetValue(name, out var paint)) throw new KeyNotFoundException($"No icon named \"{name}\".");
+            var canvas = new IconCanvas(_size);
+            paint(canvas);
+            sprite = new Sprite(name, _size, _size, canvas.ToPixels());
+            _painted[name] = sprite;
+            return sprite;
+        }
     }
 
     static Dictionary<string, Action<IconCanvas>> BuildPainters()

@@ -20,7 +20,7 @@ public static partial class SoundBank
         Birdsong, CricketsAndStream, Click, CloseSwish, OpenPop,
         JingleBells, JingleMarimba, JingleHarp, Sparkle, SoilCrunch,
         Rustle, PluckOut, WoodTap, Whoosh, Watering,
-        HenCluck, CowMoo, SheepBleat, RoosterCrow, StrawRustle,
+        CowShortMoo, CowMoo, CowRisingMoo, RoosterCrow, StrawRustle,
         CollectPop, CoinClink, Fanfare, ChestOpen, ErrorBuzz,
         NoticePing, TreeShake, CoinCascade, WheelTicks, CashRegister,
     };
@@ -30,7 +30,7 @@ public static partial class SoundBank
         "nature_birds", "nature_crickets", "button_click", "panel_close", "panel_open",
         "purchase_bells", "purchase_marimba", "purchase_harp", "goods_sparkle", "field_soil",
         "field_rustle", "field_pluck", "tap", "whoosh", "watering",
-        "hen", "cow", "sheep", "rooster", "pen_straw",
+        "cow_short", "cow_long", "cow_rising", "rooster", "pen_straw",
         "collect_pop", "coin_paid", "level_up", "chest_open", "error",
         "notice", "tree_shake", "coins_received", "wheel_spin", "cash_register",
     };
@@ -248,42 +248,24 @@ public static partial class SoundBank
         return Finish(b, 0.7f, 0.05, 0.2);
     }
 
-    // 15: a hen: three clucks and a longer call.
-    static float[] HenCluck()
-    {
-        var b = Synth.Buffer(0.8);
-        var cluck = new Formant[] { new(850, 750, 5, 1), new(1700, 1600, 6, 0.6f), new(2900, 2900, 8, 0.25f) };
-        foreach (double at in new[] { 0.0, 0.14, 0.26 })
-            Synth.Voice(b, at, 0.07, t => Synth.Glide(t, 0.07, 420, 300), t => Synth.Perc(t, 0.07, 25, 0.004), cluck, 1f, 151, 0.15f);
-        var call = new Formant[] { new(800, 1050, 5, 1), new(1600, 1900, 6, 0.6f), new(3000, 3000, 8, 0.25f) };
-        Synth.Voice(b, 0.42, 0.32, t => t < 0.05 ? 380 + 140 * t / 0.05 : 520 - 90 * (t - 0.05) / 0.27,
-            t => Synth.Ar(t, 0.32, 0.01, 0.15), call, 1f, 152, 0.15f, t => Math.Min(1, t / 0.08));
-        return Finish(b, 0.8f);
-    }
+    // 15–17: the cow pen's calls, one of the three at random: a short low moo, a long moo, and a
+    // moo that rises at its end. Each opens from the nose into the mouth.
+    static float[] CowShortMoo() =>
+        Moo(0.9, t => t < 0.2 ? 80 + 25 * t / 0.2 : 105 - 30 * (t - 0.2) / 0.7, 151);
 
-    // 16: a cow: a long moo opening from the nose into the mouth.
-    static float[] CowMoo()
+    static float[] CowMoo() =>
+        Moo(1.5, t => t < 0.35 ? 88 + 32 * t / 0.35 : t < 1.05 ? 120 + 3 * Sin(5 * t) : 120 - 35 * (t - 1.05) / 0.45, 161);
+
+    static float[] CowRisingMoo() =>
+        Moo(1.2, t => t < 0.3 ? 95 + 15 * t / 0.3 : t < 0.8 ? 110 + 3 * Sin(5 * t) : 110 + 40 * (t - 0.8) / 0.4, 171);
+
+    static float[] Moo(double len, Func<double, double> pitch, uint seed)
     {
-        const double len = 1.5;
         var b = Synth.Buffer(len);
         var formants = new Formant[] { new(280, 520, 4, 1), new(900, 800, 5, 0.5f), new(2300, 2400, 6, 0.15f) };
-        Synth.Voice(b, 0, len,
-            t => t < 0.35 ? 88 + 32 * t / 0.35 : t < 1.05 ? 120 + 3 * Sin(5 * t) : 120 - 35 * (t - 1.05) / 0.45,
-            t => Synth.Ar(t, len, 0.18, 0.35), formants, 1f, 161, 0.03f,
-            t => t < 0.5 ? t / 0.5 : t > 1.2 ? 1 - 0.6 * (t - 1.2) / 0.3 : 1);
-        return Finish(b, 0.8f);
-    }
-
-    // 17: a sheep: a quivering baa.
-    static float[] SheepBleat()
-    {
-        const double len = 1.0;
-        var b = Synth.Buffer(len);
-        var formants = new Formant[] { new(500, 750, 4, 1), new(1500, 1750, 5, 0.6f), new(2600, 2600, 7, 0.3f) };
-        Synth.Voice(b, 0, len,
-            t => 310 * (1 + 0.045 * Sin(7.5 * t)) * (t < 0.06 ? 0.8 + 0.2 * t / 0.06 : 1) * (1 - 0.08 * t),
-            t => Synth.Ar(t, len, 0.03, 0.3) * (0.65 + 0.35 * Sin(7.5 * t + 0.25)), formants, 1f, 171, 0.08f,
-            t => Math.Min(1, t / 0.15));
+        // The mouth opens over the first third and half closes over the last fifth.
+        Synth.Voice(b, 0, len, pitch, t => Synth.Ar(t, len, 0.18, 0.35), formants, 1f, seed, 0.03f,
+            t => t < len / 3 ? 3 * t / len : t > 0.8 * len ? 1 - 0.6 * (t / len - 0.8) / 0.2 : 1);
         return Finish(b, 0.8f);
     }
 

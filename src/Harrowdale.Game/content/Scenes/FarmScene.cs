@@ -87,11 +87,4 @@ internal static class FarmScene
         go.SetActive(active);
         return view;
     }
-
-    /// <summary>
-    /// The first crop fields of the plan, west of the start: the tutorial wheat field nearest the
-    /// farmer and three more, each with its zone's product, plots and tutorial flag. Fields and
-    /// plots keep their saves under their x and z, so no two plots may give the same key suffix
-    /// (x = 1, z = 23 and x = 12, z = 3 would).
-    /// </summary>
 }

@@ -52,7 +52,7 @@ internal static class ActionPanel
     /// <summary>Builds the hidden panel under <paramref name="parent"/>; every button starts hidden.</summary>
     public static UIAction Build(Transform parent)
     {
-        var icons = new IconLibrary(IconPixels);
+        var icons = IconLibrary.OfSize(IconPixels);
         var faces = new Dictionary<Kind, Sprite>
         {
             [Kind.Step] = Face("action_face_step", UiPalette.Grass),

@@ -12,7 +12,11 @@ public sealed class AudioManager : Component
 {
     const float StartSilence = 3f;
 
-    public static AudioManager? instance { get; private set; }
+    public static AudioManager? instance
+    {
+        get => StageInstance<AudioManager>.Current;
+        private set => StageInstance<AudioManager>.Current = value;
+    }
 
     public AudioSource sourceMusic = null!;
     public AudioSource sourceSound = null!;

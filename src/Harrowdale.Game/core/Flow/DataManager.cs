@@ -9,7 +9,11 @@ namespace Harrowdale.Core;
 /// </summary>
 public sealed class DataManager : Component
 {
-    public static DataManager instance { get; private set; } = null!;
+    public static DataManager instance
+    {
+        get => StageInstance<DataManager>.Current!;
+        private set => StageInstance<DataManager>.Current = value;
+    }
 
     public DataProduct dataProduct = new();
     public DataMission dataMission = new();

@@ -5,7 +5,11 @@ namespace Harrowdale.Core;
 /// <summary>The farm scene's registry: the farmer, the input lock and a few scene objects other parts need.</summary>
 public sealed class GameManager : Component
 {
-    public static GameManager instance { get; private set; } = null!;
+    public static GameManager instance
+    {
+        get => StageInstance<GameManager>.Current!;
+        private set => StageInstance<GameManager>.Current = value;
+    }
 
     /// <summary>The farmer.</summary>
     public Transform player = null!;

@@ -16,10 +16,32 @@ public sealed class GameStateManager : Component
 {
     public delegate void StateDelegate(GameState current, GameState last, object? data);
 
-    /// <summary>Notified after every change, in subscription order.</summary>
-    public static event StateDelegate? OnStateChanged;
+    /// <summary>Notified after every change, in subscription order. Each stage keeps its own subscribers.</summary>
+    public static event StateDelegate? OnStateChanged
+    {
+        add
+        {
+            var subscribers = StageInstance<Subscribers>.Current;
+            if (subscribers == null) StageInstance<Subscribers>.Current = subscribers = new Subscribers();
+            subscribers.Handlers += value;
+        }
+        remove
+        {
+            var subscribers = StageInstance<Subscribers>.Current;
+            if (subscribers != null) subscribers.Handlers -= value;
+        }
+    }
 
-    public static GameStateManager Instance { get; private set; } = null!;
+    sealed class Subscribers
+    {
+        public StateDelegate? Handlers;
+    }
+
+    public static GameStateManager Instance
+    {
+        get => StageInstance<GameStateManager>.Current!;
+        private set => StageInstance<GameStateManager>.Current = value;
+    }
 
     public GameState lastState = GameState.None;
     public GameState currentState = GameState.None;
@@ -45,6 +67,6 @@ public sealed class GameStateManager : Component
         var manager = Instance ?? throw new InvalidOperationException("The main scene's GameStateManager is not running.");
         manager.lastState = manager.currentState;
         manager.currentState = state;
-        OnStateChanged?.Invoke(manager.currentState, manager.lastState, data);
+        StageInstance<Subscribers>.Of(manager.Stage)?.Handlers?.Invoke(manager.currentState, manager.lastState, data);
     }
 }

@@ -6,15 +6,10 @@ namespace Harrowdale.Core;
 /// </summary>
 public static class GameTexts
 {
-    static readonly List<string> _fixed = new()
+    public static IReadOnlyList<string> Fixed { get; } = new[]
     {
         "0123456789+-/%:,.xX×",
         "Harrowdale",
         "—————————————进入进度条协程———————————",
     };
-
-    public static IReadOnlyList<string> Fixed => _fixed;
-
-    /// <summary>Adds texts a panel writes in code (call from a static constructor or the scene builder).</summary>
-    public static void Add(params string[] texts) => _fixed.AddRange(texts);
 }

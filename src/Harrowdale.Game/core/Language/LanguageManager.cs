@@ -11,7 +11,11 @@ public sealed class LanguageManager : Component
 {
     public const string VietnameseSystem = "vi";
 
-    public static LanguageManager? instance { get; private set; }
+    public static LanguageManager? instance
+    {
+        get => StageInstance<LanguageManager>.Current;
+        private set => StageInstance<LanguageManager>.Current = value;
+    }
 
     /// <summary>The text table; when the scene sets none, the catalogue's table is used.</summary>
     public ExcelLanguage Language = new();

@@ -176,14 +176,20 @@ public static class PlayerPrefSave
 
     static string ProductKey(int idProduct)
     {
-        var keys = _productKeys;
+        var keys = Volatile.Read(ref _productKeys);
         if ((uint)idProduct < (uint)keys.Length) return keys[idProduct];
         if (idProduct < 0 || idProduct >= 1024) return "TotalProduct" + SaveText.FormatInt(idProduct);
-        var grown = new string[idProduct + 1];
-        for (int i = 0; i < grown.Length; i++) grown[i] = i < keys.Length ? keys[i] : "TotalProduct" + SaveText.FormatInt(i);
-        // Stages on other threads may grow it at the same time; both build the same keys.
-        _productKeys = grown;
-        return grown[idProduct];
+        // Stages on other threads may grow it at the same time: only ever replace it with a longer
+        // table, so no thread's keys go missing and have to be built again in a frame.
+        while (true)
+        {
+            var grown = new string[idProduct + 1];
+            for (int i = 0; i < grown.Length; i++) grown[i] = i < keys.Length ? keys[i] : "TotalProduct" + SaveText.FormatInt(i);
+            var seen = Interlocked.CompareExchange(ref _productKeys, grown, keys);
+            if (seen == keys) return grown[idProduct];
+            keys = seen;
+            if ((uint)idProduct < (uint)keys.Length) return keys[idProduct];
+        }
     }
 
     // ---- decorations ----

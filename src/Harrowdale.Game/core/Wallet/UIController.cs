@@ -9,7 +9,11 @@ namespace Harrowdale.Core;
 /// </summary>
 public sealed class UIController : Component
 {
-    public static UIController instance { get; private set; } = null!;
+    public static UIController instance
+    {
+        get => StageInstance<UIController>.Current!;
+        private set => StageInstance<UIController>.Current = value;
+    }
 
     /// <summary>The main interface canvas; effects map world points into its root rect.</summary>
     public Canvas? canvas;

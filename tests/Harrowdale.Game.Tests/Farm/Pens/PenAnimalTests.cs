@@ -134,7 +134,6 @@ public sealed class PenAnimalTests : IDisposable
     }
 }
 
-[Collection(BootedGameCollection.Name)]
 public sealed class PenYardTests
 {
     [Fact]

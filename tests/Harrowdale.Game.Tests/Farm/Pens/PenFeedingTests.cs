@@ -8,7 +8,6 @@ using static Harrowdale.Core.AllActionPlayer;
 
 namespace Harrowdale.Game.Tests.Farm.Pens;
 
-[Collection(BootedGameCollection.Name)]
 public sealed class PenFeedingTests
 {
     const int PenSound = 19;

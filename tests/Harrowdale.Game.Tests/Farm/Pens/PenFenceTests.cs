@@ -8,7 +8,6 @@ using Harrowdale.Game.Tests.World;
 namespace Harrowdale.Game.Tests.Farm.Pens;
 
 /// <summary>Animals stay in their pens; the farmer uses the gate.</summary>
-[Collection(BootedGameCollection.Name)]
 public sealed class PenFenceTests
 {
     [Theory]

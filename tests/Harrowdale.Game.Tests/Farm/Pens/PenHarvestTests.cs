@@ -6,7 +6,6 @@ using static Harrowdale.Core.AllActionPlayer;
 
 namespace Harrowdale.Game.Tests.Farm.Pens;
 
-[Collection(BootedGameCollection.Name)]
 public sealed class PenHarvestTests
 {
     const int CollectSound = 20;

@@ -6,7 +6,6 @@ using Harrowdale.Farm;
 namespace Harrowdale.Game.Tests.Farm.Pens;
 
 /// <summary>The pen worked through the real action panel: its buttons pressed where they stand on the screen.</summary>
-[Collection(BootedGameCollection.Name)]
 public sealed class PenPanelTests
 {
     const int Eat = 3, Harvest = 4, SkipGem = 5, SkipAds = 8;

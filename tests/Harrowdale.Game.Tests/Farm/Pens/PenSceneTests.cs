@@ -6,7 +6,6 @@ using Harrowdale.Farm;
 
 namespace Harrowdale.Game.Tests.Farm.Pens;
 
-[Collection(BootedGameCollection.Name)]
 public sealed class PenSceneTests
 {
     public static TheoryData<string> AnimalZones()

@@ -9,14 +9,12 @@ namespace Harrowdale.Content;
 /// </summary>
 internal static class Pens
 {
-    static IconLibrary? _icons;
-
     /// <summary>The pen of an animal zone, under <paramref name="zone"/>; null for any other kind of zone.</summary>
     public static GameObject? Working(ZonePlan plan, Transform zone)
     {
         if (plan.Kind != ZoneKind.Animal) return null;
         var kind = AnimalModels.KindOf(plan.IdProduct);
-        var icon = (_icons ??= new IconLibrary()).Get(AnimalModels.HarvestIcon(kind));
+        var icon = IconLibrary.OfSize(IconLibrary.DefaultSize).Get(AnimalModels.HarvestIcon(kind));
         return AnimalModels.Pen(zone, plan.Name, plan.IdProduct, plan.IdFood, plan.FoodNeed, plan.Count, icon).GameObject;
     }
 }

@@ -21,8 +21,6 @@ public static class ZoneLock
     /// <summary>Height of the zone's area, enough to take in the farmer standing on it.</summary>
     public const float AreaHeight = 2.5f;
 
-    static IconLibrary? _icons;
-
     /// <summary>
     /// A zone's root, named as the plan says, at its place and facing. It is left inactive so the
     /// working object and the lock can be added before anything wakes up; <see cref="Wrap"/>
@@ -70,7 +68,7 @@ public static class ZoneLock
 
         var footprint = ZoneModels.Footprint(plan.Kind);
         ZoneSign? says = ZoneSigns.Has(plan.Name) ? ZoneSigns.Of(plan.Name) : null;
-        var sign = ZoneModels.Sign(t, says is { } s ? (_icons ??= new IconLibrary()).Get(s.Icon) : null);
+        var sign = ZoneModels.Sign(t, says is { } s ? IconLibrary.OfSize(IconLibrary.DefaultSize).Get(s.Icon) : null);
         var lot = ZoneModels.LockedLot(t, footprint);
 
         // The area is the pad under the sign, not the whole lot: stepping off the sign stops the

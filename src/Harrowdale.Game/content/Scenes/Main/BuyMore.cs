@@ -21,7 +21,7 @@ internal static class BuyMore
 
     public static UIBuyMoreProduct Build(Transform popups)
     {
-        var icons = new IconLibrary();
+        var icons = IconLibrary.OfSize(IconLibrary.DefaultSize);
         var frame = UiKit.Popup("UIBuyMoreProduct", popups, "", Size);
         var root = frame.Root;
         using (UiKit.Assemble(root))

@@ -33,7 +33,7 @@ internal static class DecoPanel
             if (root.Name == "Canvas") popups = root.Transform.Find("Popups");
         if (popups == null) throw new InvalidOperationException("The main interface has no popup layer for the decoration room.");
 
-        var icons = new IconLibrary(IconPixels);
+        var icons = IconLibrary.OfSize(IconPixels);
         var go = UiKit.Fill("UIDecoController", popups);
         go.Transform.SetAsFirstSibling();
         using (UiKit.Assemble(go))

@@ -31,8 +31,8 @@ internal static class GemShop
 
     public static UIGemShop Build(MainInterface ui)
     {
-        var icons = new IconLibrary(64);
-        var large = new IconLibrary(128);
+        var icons = IconLibrary.OfSize(64);
+        var large = IconLibrary.OfSize(128);
         var frame = UiKit.Popup(Name, ui.Popups, "", BoardSize);
         using (UiKit.Assemble(frame.Root))
         {

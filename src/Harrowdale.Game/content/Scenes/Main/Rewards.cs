@@ -18,8 +18,8 @@ internal static class Rewards
 
     public static (UIRewardGem Gem, UIRewardGold Gold) Build(MainInterface ui)
     {
-        var icons = new IconLibrary(64);
-        var large = new IconLibrary(192);
+        var icons = IconLibrary.OfSize(64);
+        var large = IconLibrary.OfSize(192);
         return (BuildGem(ui.Popups, icons, large), BuildGold(ui.Popups, icons, large));
     }
 

@@ -22,7 +22,7 @@ internal static class TreePanel
             var banner = UiKit.Board("Banner", root.Transform, new Vector2(0, -90), new Vector2(640, 104), UiPalette.Sun, anchor: new Vector2(0.5f, 1));
             popup.PopupShow = banner;
             var b = banner.Transform;
-            UiKit.Image("Tree", b, new Vector2(-265, 0), new Vector2(80, 80), Color.White, new IconLibrary().Get("apple_tree"));
+            UiKit.Image("Tree", b, new Vector2(-265, 0), new Vector2(80, 80), Color.White, IconLibrary.OfSize(IconLibrary.DefaultSize).Get("apple_tree"));
             var hint = UiKit.Title("txtHint", b, "", new Vector2(40, 0), new Vector2(520, 80), 34);
             hint.Value = LanguageManager.instance?.GetValueLanguage(TextIds.TapToShake) ?? "";
             foreach (var graphic in root.GetComponentsInChildren<Graphic>(includeInactive: true)) graphic.RaycastTarget = false;

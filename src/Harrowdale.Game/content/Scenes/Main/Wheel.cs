@@ -51,7 +51,7 @@ internal static class Wheel
 
     public static FortuneWheelManager Build(MainInterface ui)
     {
-        var icons = new IconLibrary(64);
+        var icons = IconLibrary.OfSize(64);
         var frame = UiKit.Popup(Name, ui.Popups, "", BoardSize);
         using (UiKit.Assemble(frame.Root))
         {
