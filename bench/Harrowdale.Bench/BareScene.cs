@@ -1,4 +1,5 @@
 using System.Numerics;
+using Harrowdale.Icons;
 using Raylib_cs;
 
 namespace Harrowdale.Bench;

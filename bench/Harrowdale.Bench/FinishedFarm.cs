@@ -1,4 +1,3 @@
-using Harrowdale.Content;
 using Harrowdale.Core;
 using Harrowdale.Engine;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Harrowdale.Core;
+using Harrowdale.Sounds;
 
 namespace Harrowdale.Bench;
 

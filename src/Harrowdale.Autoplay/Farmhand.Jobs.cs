@@ -1,5 +1,5 @@
 using System.Numerics;
-using Harrowdale.Content;
+using Harrowdale.Core;
 using Harrowdale.Engine;
 
 namespace Harrowdale.Autoplay;

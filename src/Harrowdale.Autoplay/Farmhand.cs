@@ -1,8 +1,7 @@
 using System.Numerics;
-using Harrowdale.Content;
 using Harrowdale.Core;
 using Harrowdale.Engine;
-using Harrowdale.World;
+using Harrowdale.World.Player;
 
 namespace Harrowdale.Autoplay;
 

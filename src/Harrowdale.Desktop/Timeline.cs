@@ -19,7 +19,7 @@ sealed class Timeline
     {
         _out = output;
         _player = player;
-        _zones = Harrowdale.Content.FarmNames.Zones.Select(z => z.Name).ToArray();
+        _zones = Harrowdale.Core.FarmNames.Zones.Select(z => z.Name).ToArray();
         _out.WriteLine("minute\tmission\tlevel\tgold\tgems\tzones" + (player != null ? "\torders\tcustomers\tsales" : ""));
     }
 

@@ -1,4 +1,3 @@
-using Harrowdale.Core;
 using Harrowdale.Engine;
 
 namespace Harrowdale.Autoplay.Tests;

@@ -1,8 +1,9 @@
-using Harrowdale.Content;
 using Harrowdale.Core;
 using Harrowdale.Engine;
-using Harrowdale.Farm;
-using Harrowdale.World;
+using Harrowdale.Farm.Fields;
+using Harrowdale.Farm.Machines;
+using Harrowdale.Farm.Pens;
+using Harrowdale.Farm.Trees;
 
 namespace Harrowdale.Autoplay.Tests;
 

@@ -1,7 +1,7 @@
 using Harrowdale.Core;
 using Harrowdale.Desktop;
 using Harrowdale.Engine;
-using Harrowdale.World;
+using Harrowdale.World.Zones;
 
 // The real host, headless, with a farmer who keeps walking from one zone sign to the next and
 // paying into it, so the save changes all the time; the crash test kills it at random moments.
@@ -36,7 +36,7 @@ sealed class ZoneWalk
         while (Paced && stage.Clock.RealTime > 2 * _wall.Elapsed.TotalSeconds) Thread.Sleep(1);
         if (GameStateManager.Instance == null || GameStateManager.CurrentState != GameState.SceneFarm) return;
         if (GameManager.instance == null || GameManager.instance.player == null) return;
-        var farm = stage.Scenes.GetSceneByBuildIndex(Harrowdale.Content.GameScenes.FarmBuildIndex);
+        var farm = stage.Scenes.GetSceneByBuildIndex(SceneController.FarmBuildIndex);
         if (farm is not { IsLoaded: true }) return;
         if (_zones == null)
         {

@@ -1,5 +1,5 @@
 using Harrowdale.Engine;
-using Harrowdale.World;
+using Harrowdale.World.CameraDirector;
 using Raylib_cs;
 
 namespace Harrowdale.Desktop.Tests;

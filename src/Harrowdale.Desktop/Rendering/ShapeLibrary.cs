@@ -1,5 +1,6 @@
 using System.Numerics;
 using Harrowdale.Engine;
+using Harrowdale.Icons;
 using Raylib_cs;
 
 namespace Harrowdale.Desktop.Rendering;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Harrowdale.Core;
 using Harrowdale.Engine;
 using static Harrowdale.Desktop.Rendering.RaylibInterop;
 using EColor = Harrowdale.Engine.Color;

@@ -103,7 +103,7 @@ public sealed class ItemUIDeco : Component, IChangeToText
     {
         PlayerPrefSave.SetDecoCurrent(idDeco, number);
         this.PostEvent(GameEvents.OnChangeDeco, idDeco);
-        AudioManager.instance?.PlaySound(2);
+        AudioManager.instance?.PlaySound(SoundIds.ButtonClick);
     }
 
     /// <summary>
@@ -145,7 +145,7 @@ public sealed class ItemUIDeco : Component, IChangeToText
         Init(idDeco, number, itemDeco);
         SelectItem();
         PlayerPrefSave.SetTimeIdleDeco(idDeco, number);
-        AudioManager.instance?.PlaySound(5);
+        AudioManager.instance?.PlaySound(SoundIds.PurchaseBells);
     }
 
     /// <summary>The advert button: a rewarded advert, whose reward counts towards the piece.</summary>
@@ -153,7 +153,7 @@ public sealed class ItemUIDeco : Component, IChangeToText
 
     void Refuse(int text)
     {
-        AudioManager.instance?.PlaySound(2);
+        AudioManager.instance?.PlaySound(SoundIds.ButtonClick);
         NotiManager.instance?.ShowNoti(LanguageManager.instance?.GetValueLanguage(text) ?? "");
     }
 

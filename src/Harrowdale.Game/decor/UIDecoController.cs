@@ -140,7 +140,7 @@ public sealed class UIDecoController : Component
         tfGroupButtonDeco.TweenAnchorPosY(opening ? TabsOpenY : TabsClosedY, SlideSeconds);
         isOpening = opening;
         iconOpen.LocalEulerAngles = opening ? new Vector3(0, 0, 180) : Vector3.Zero;
-        AudioManager.instance?.PlaySound(opening ? 4 : 3);
+        AudioManager.instance?.PlaySound(opening ? SoundIds.PanelOpen : SoundIds.PanelClose);
     }
 
     /// <summary>A room tab: shows that room's pieces and marks the tab.</summary>
@@ -153,7 +153,7 @@ public sealed class UIDecoController : Component
             if (i < btnSelect.Length) btnSelect[i].Transform.LocalScale = selected ? Vector3.One : Vector3.Zero;
             if (i < btnUnSelect.Length) btnUnSelect[i].Transform.LocalScale = selected ? Vector3.Zero : Vector3.One;
         }
-        AudioManager.instance?.PlaySound(2);
+        AudioManager.instance?.PlaySound(SoundIds.ButtonClick);
     }
 
     void OnShowUIDeco(int idDeco)
@@ -220,7 +220,7 @@ public sealed class UIDecoController : Component
     public void BackToFarm()
     {
         GameStateManager.SceneFarm(null);
-        AudioManager.instance?.PlaySound(3);
+        AudioManager.instance?.PlaySound(SoundIds.PanelClose);
     }
 
     void OnStateChanged(GameState current, GameState last, object? data)
@@ -314,7 +314,7 @@ public sealed class UIDecoController : Component
         for (int i = 0; i < rooms.Count; i++)
             for (int k = 0; k < rooms[i].listDeco.Count; k++)
                 if (PlayerPrefSave.CheckOwnDeco(i, k)) PlayerPrefSave.SetTimeIdleDeco(i, k);
-        AudioManager.instance?.PlaySound(2);
+        AudioManager.instance?.PlaySound(SoundIds.ButtonClick);
         SpawnClaimGems(ClaimParticles(paid));
         Harrowdale.Effects.NotiManager.instance?.ShowNoti(ClaimNotice(paid, PlayerPrefSave.Gem));
     }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Harrowdale.Commerce;
+using Harrowdale.Commerce.Levels;
 using Harrowdale.Core;
 using Harrowdale.Engine;
 using R3;
@@ -18,7 +18,6 @@ public sealed class EffectManager : Component
     public const int IncomeGem = 2;
     /// <summary>Most HUD particles one income sends.</summary>
     public const int MaxIncomeParticles = 200;
-    public const int SoundProductCollected = 20;
     public const float TextRise = 5f;
     public const float GoldJumpPower = 3f;
     public const float FxSeconds = 3f;
@@ -107,7 +106,7 @@ public sealed class EffectManager : Component
             image.Sprite = DataManager.instance.dataProduct.listProduct[idProduct].icon;
             image.SetNativeSize();
         }
-        AudioManager.instance?.PlaySound(SoundProductCollected);
+        AudioManager.instance?.PlaySound(SoundIds.CollectPop);
     }
 
     public void SpawnFxExpOnUI(Vector3 pos)

@@ -1,3 +1,4 @@
+using Harrowdale.Core;
 using Harrowdale.Engine;
 
 namespace Harrowdale.World;
@@ -9,7 +10,6 @@ namespace Harrowdale.World;
 /// </summary>
 public sealed class FarmerContacts
 {
-    public const string TagPlayer = "MainPlayer";
 
     int _count;
 
@@ -19,14 +19,14 @@ public sealed class FarmerContacts
     /// <summary>True when this collider is the farmer's first one in.</summary>
     public bool Enter(Collider other)
     {
-        if (!other.GameObject.CompareTag(TagPlayer)) return false;
+        if (!other.GameObject.CompareTag(GameTags.Player)) return false;
         return _count++ == 0;
     }
 
     /// <summary>True when this collider was the farmer's last one inside.</summary>
     public bool Exit(Collider other)
     {
-        if (!other.GameObject.CompareTag(TagPlayer) || _count == 0) return false;
+        if (!other.GameObject.CompareTag(GameTags.Player) || _count == 0) return false;
         return --_count == 0;
     }
 

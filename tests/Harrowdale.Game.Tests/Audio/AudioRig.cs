@@ -1,5 +1,6 @@
 using Harrowdale.Core;
 using Harrowdale.Engine;
+using Harrowdale.Sounds;
 
 namespace Harrowdale.Game.Tests.Audio;
 

@@ -1,5 +1,6 @@
-using Harrowdale.Content;
 using Harrowdale.Engine;
+using Harrowdale.Icons;
+using Harrowdale.Models;
 
 namespace Harrowdale.Game.Tests.Catalogue;
 

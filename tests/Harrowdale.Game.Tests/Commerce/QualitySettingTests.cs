@@ -1,5 +1,6 @@
 using Harrowdale.Core;
 using Harrowdale.Engine;
+using Harrowdale.Game.Tests.Commerce.Levels;
 
 namespace Harrowdale.Game.Tests.Commerce;
 

@@ -191,13 +191,13 @@ public sealed class EventTests : IDisposable
     {
         var payloads = new Dictionary<EventID, Type?>
         {
-            [EventID.OnChangeAnimPlayer] = typeof(Harrowdale.World.StatusPlayer),
+            [EventID.OnChangeAnimPlayer] = typeof(Harrowdale.World.Player.StatusPlayer),
             [EventID.OnChangeLaguage] = null,
             [EventID.OnChangeFont] = null,
             [EventID.OnShowUIAction] = typeof(MessageUIAction),
             [EventID.OnShowUIMachine] = typeof(MessageUIMachine),
             [EventID.OnShowUIOder] = typeof(Transform),
-            [EventID.OnShowUICustomer] = typeof(Harrowdale.Commerce.CustomerController),
+            [EventID.OnShowUICustomer] = typeof(Harrowdale.Commerce.Customers.CustomerController),
             [EventID.OnShowUIStorage] = typeof(Transform),
             [EventID.OnShowUITree] = typeof(bool),
             [EventID.OnShowLoading] = typeof(MessageUILoading),
@@ -284,14 +284,14 @@ public sealed class EventTests : IDisposable
     {
         var display = new GameObject("display").AddComponent<TypedListener>();
         int statuses = 0;
-        EventDispatcher<EventID>.Instance.RegisterListener<Harrowdale.World.StatusPlayer>(EventID.OnChangeAnimPlayer, _ => statuses++);
+        EventDispatcher<EventID>.Instance.RegisterListener<Harrowdale.World.Player.StatusPlayer>(EventID.OnChangeAnimPlayer, _ => statuses++);
         var sender = new GameObject("sender").AddComponent<Sender>();
         void PostAll()
         {
             sender.PostEvent(GameEvents.OnChangeExp, 1f);
             sender.PostEvent(GameEvents.OnShowUITree, false);
             sender.PostEvent(GameEvents.OnLevelUp);
-            sender.PostEvent(GameEvents.OnChangeAnimPlayer, Harrowdale.World.StatusPlayer.free);
+            sender.PostEvent(GameEvents.OnChangeAnimPlayer, Harrowdale.World.Player.StatusPlayer.free);
         }
         for (int i = 0; i < 20; i++) PostAll();
 

@@ -1,9 +1,10 @@
-using Harrowdale.Content;
 using Harrowdale.Core;
-using Harrowdale.Farm;
-using Harrowdale.Game.Tests.Commerce;
-using Harrowdale.Game.Tests.Farm;
-using Harrowdale.Game.Tests.World;
+using Harrowdale.Farm.Fields;
+using Harrowdale.Farm.Machines;
+using Harrowdale.Game.Tests.Commerce.Storage;
+using Harrowdale.Game.Tests.Farm.Fields;
+using Harrowdale.Game.Tests.Farm.Machines;
+using Harrowdale.Game.Tests.World.Zones;
 
 namespace Harrowdale.Game.Tests.Core;
 

@@ -1,8 +1,11 @@
-using Harrowdale.Commerce;
+using Harrowdale.Commerce.Customers;
+using Harrowdale.Commerce.Missions;
 using Harrowdale.Core;
 using Harrowdale.Effects;
 using Harrowdale.Engine;
 using Harrowdale.World;
+using Harrowdale.World.CameraDirector;
+using Harrowdale.World.Player;
 
 namespace Harrowdale.Game.Tests.Core;
 

@@ -1,7 +1,6 @@
 using Harrowdale.Core;
-using Harrowdale.Content;
 using Harrowdale.Engine;
-using Harrowdale.Game.Tests.Commerce;
+using Harrowdale.Game.Tests.Commerce.Rewards;
 using Harrowdale.Game.Tests.Farm.Pens;
 
 namespace Harrowdale.Game.Tests.Core;

@@ -1,6 +1,7 @@
-using Harrowdale.Content;
 using Harrowdale.Core;
 using Harrowdale.Engine;
+using Harrowdale.Icons;
+using Harrowdale.Models;
 using Vellacre.DecoHouse;
 
 namespace Harrowdale.Game.Tests.Decor;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Harrowdale.Core;
 using Harrowdale.Effects;
 using Harrowdale.Engine;
-using Harrowdale.Game.Tests.Commerce;
+using Harrowdale.Game.Tests.Commerce.Levels;
 
 namespace Harrowdale.Game.Tests.Effects;
 
@@ -95,7 +95,7 @@ public sealed class EffectSpawnerTests : IDisposable
     [Fact]
     public void A_burst_of_a_product_is_made_of_that_product_and_sends_exactly_one_icon_to_storage()
     {
-        int sounds = _rig.Game.SoundsPlayed(EffectManager.SoundProductCollected);
+        int sounds = _rig.Game.SoundsPlayed(SoundIds.CollectPop);
         Fx.SpawnFxProduct(1, Spot(0, 3));
         var burst = Instances(Fx.fxProduct)[0];
         var particles = burst.GetComponent<ParticleSystem>()!;
@@ -113,7 +113,7 @@ public sealed class EffectSpawnerTests : IDisposable
         Assert.Equal("egg", icon.GetComponent<Image>()!.Sprite!.Name);
         Assert.Equal(new Vector2(64, 64), icon.RectTransform!.SizeDelta);
         Assert.Equal(1.0, hidden - handedOver, 1);
-        Assert.Equal(sounds + 1, _rig.Game.SoundsPlayed(EffectManager.SoundProductCollected));
+        Assert.Equal(sounds + 1, _rig.Game.SoundsPlayed(SoundIds.CollectPop));
         Assert.True(_rig.Hud.storeHouse.GameObject.GetComponent<BaseUI>()!.IsShown, "the storage icon did not come up for the product");
     }
 

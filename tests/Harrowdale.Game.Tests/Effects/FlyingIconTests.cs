@@ -1,8 +1,7 @@
 using System.Numerics;
-using Harrowdale.Core;
 using Harrowdale.Effects;
 using Harrowdale.Engine;
-using Harrowdale.Game.Tests.Commerce;
+using Harrowdale.Game.Tests.Commerce.Levels;
 using Harrowdale.World;
 
 namespace Harrowdale.Game.Tests.Effects;

@@ -1,6 +1,7 @@
-using Harrowdale.Content;
 using Harrowdale.Core;
 using Harrowdale.Farm;
+using Harrowdale.Farm.Fields;
+using Harrowdale.Game.Tests.Farm.Fields;
 
 namespace Harrowdale.Game.Tests.Farm;
 

@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using Harrowdale.Commerce;
+using Harrowdale.Commerce.Rewards;
 using Harrowdale.Core;
 using Harrowdale.Engine;
 using Harrowdale.Game.Tests.Decor;

@@ -16,7 +16,7 @@ public sealed class BaseUITests : IDisposable
 
     Snapshot Look(TestPanel p) => new(
         GameManager.instance.pauseControl, p.Group.BlocksRaycasts, p.Group.Interactable, _game.Adverts.InterstitialCount,
-        p.Group.Alpha, p.Root.Name, _game.SoundsPlayed(BaseUI.SoundOpen), _game.SoundsPlayed(BaseUI.SoundClose),
+        p.Group.Alpha, p.Root.Name, _game.SoundsPlayed(SoundIds.PanelOpen), _game.SoundsPlayed(SoundIds.PanelClose),
         p.Pop!.Transform.LocalScale, p.Slide!.AnchoredPosition.Y);
 
     [Fact]
@@ -37,7 +37,7 @@ public sealed class BaseUITests : IDisposable
         _game.Run(0.6);
         order.Clear();
         seen.Clear();
-        int ads = _game.Adverts.InterstitialCount, closes = _game.SoundsPlayed(BaseUI.SoundClose);
+        int ads = _game.Adverts.InterstitialCount, closes = _game.SoundsPlayed(SoundIds.PanelClose);
 
         panel.Popup.ShowPopup(false);
         // Inside the show callbacks: lock, input, advert, alpha and name are done; sound, pop and slide are not.
@@ -55,13 +55,13 @@ public sealed class BaseUITests : IDisposable
         panel.Popup.HidePopup(false);
         Assert.Equal(new[] { "show 1", "show 2", "hide" }, order);
         Assert.Equal(new Snapshot(false, false, false, ads + 2, 0f, "UIShop", 1, closes, panel.Pop.Transform.LocalScale, TestPanel.SlideToY), seen[1]);
-        Assert.Equal(closes + 1, _game.SoundsPlayed(BaseUI.SoundClose));
+        Assert.Equal(closes + 1, _game.SoundsPlayed(SoundIds.PanelClose));
 
         // A second show repeats everything and still carries the suffix once.
         panel.Popup.ShowPopup(false);
         panel.Popup.ShowPopup(false);
         Assert.Equal("UIShop" + Suffix, panel.Root.Name);
-        Assert.Equal(3, _game.SoundsPlayed(BaseUI.SoundOpen));
+        Assert.Equal(3, _game.SoundsPlayed(SoundIds.PanelOpen));
         Assert.Equal(ads + 4, _game.Adverts.InterstitialCount);
         panel.Popup.HidePopup(true);
         Assert.Equal("UIShop", panel.Root.Name);
@@ -103,8 +103,8 @@ public sealed class BaseUITests : IDisposable
 
         Assert.Equal(startsShown, panel.Group.BlocksRaycasts);
         Assert.Equal(startsShown ? "UIStart" + Suffix : "UIStart", panel.Root.Name);
-        Assert.Equal(startsShown ? 1 : 0, _game.SoundsPlayed(BaseUI.SoundOpen));
-        Assert.Equal(startsShown ? 0 : 1, _game.SoundsPlayed(BaseUI.SoundClose));
+        Assert.Equal(startsShown ? 1 : 0, _game.SoundsPlayed(SoundIds.PanelOpen));
+        Assert.Equal(startsShown ? 0 : 1, _game.SoundsPlayed(SoundIds.PanelClose));
         // Shown at once; hidden by a fade from whatever alpha the scene gave it.
         Assert.Equal(1f, panel.Group.Alpha);
         _game.Run(0.5);
@@ -138,7 +138,7 @@ public sealed class BaseUITests : IDisposable
         _game.LoadFarmAndSettle();
         var panel = TestPanel.Build("UIToast", ui => { ui.isAutoHide = true; ui.soundClose = true; });
         _game.Step();
-        int hides = panel.Hides, sounds = _game.SoundsPlayed(BaseUI.SoundClose), ads = _game.Adverts.InterstitialCount;
+        int hides = panel.Hides, sounds = _game.SoundsPlayed(SoundIds.PanelClose), ads = _game.Adverts.InterstitialCount;
 
         panel.Popup.ShowPopup(false);
         _game.Run(1);
@@ -147,7 +147,7 @@ public sealed class BaseUITests : IDisposable
         _game.Run(1.1);
 
         Assert.Equal(hides + 2, panel.Hides);
-        Assert.Equal(sounds + 2, _game.SoundsPlayed(BaseUI.SoundClose));
+        Assert.Equal(sounds + 2, _game.SoundsPlayed(SoundIds.PanelClose));
         Assert.Equal(ads + 3, _game.Adverts.InterstitialCount);
     }
 

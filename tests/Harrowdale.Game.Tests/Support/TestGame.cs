@@ -1,8 +1,9 @@
 using System.Numerics;
 using Harrowdale.Ads;
-using Harrowdale.Content;
 using Harrowdale.Core;
 using Harrowdale.Engine;
+using Harrowdale.Scenes;
+using Harrowdale.Sounds;
 
 namespace Harrowdale.Game.Tests;
 
@@ -47,9 +48,9 @@ public sealed class TestGame : IDisposable
     /// <summary>The machine's local date-time as the game sees it.</summary>
     public DateTime Now { get; set; } = StartNow;
 
-    public Scene? MainScene => Stage.Scenes.GetSceneByBuildIndex(GameScenes.MainBuildIndex);
-    public Scene? FarmScene => Stage.Scenes.GetSceneByBuildIndex(GameScenes.FarmBuildIndex);
-    public Scene? DecoRoomScene => Stage.Scenes.GetSceneByBuildIndex(GameScenes.DecoRoomBuildIndex);
+    public Scene? MainScene => Stage.Scenes.GetSceneByBuildIndex(SceneController.MainBuildIndex);
+    public Scene? FarmScene => Stage.Scenes.GetSceneByBuildIndex(SceneController.FarmBuildIndex);
+    public Scene? DecoRoomScene => Stage.Scenes.GetSceneByBuildIndex(SceneController.DecoRoomBuildIndex);
 
     Stage MakeStage()
     {

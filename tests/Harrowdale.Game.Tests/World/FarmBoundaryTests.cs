@@ -1,6 +1,9 @@
 using System.Numerics;
-using Harrowdale.Content;
+using Harrowdale.Commerce.Customers;
+using Harrowdale.Core;
 using Harrowdale.Engine;
+using Harrowdale.Game.Tests.World.Player;
+using Harrowdale.Scenes;
 
 namespace Harrowdale.Game.Tests.World;
 

@@ -1,5 +1,6 @@
-using Harrowdale.Content;
 using Harrowdale.Engine;
+using Harrowdale.Icons;
+using Harrowdale.Models;
 using Vellacre.DecoHouse;
 
 namespace Harrowdale.Core;

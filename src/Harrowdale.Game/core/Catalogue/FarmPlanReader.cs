@@ -1,5 +1,4 @@
 using System.Numerics;
-using Harrowdale.Content;
 using Harrowdale.Engine;
 
 namespace Harrowdale.Core;

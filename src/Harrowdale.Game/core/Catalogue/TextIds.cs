@@ -1,3 +1,6 @@
+using Harrowdale.World.Buildings;
+using Vellacre.DecoHouse;
+
 namespace Harrowdale.Core;
 
 /// <summary>

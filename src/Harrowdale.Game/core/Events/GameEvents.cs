@@ -1,7 +1,6 @@
-using Harrowdale.Commerce;
+using Harrowdale.Commerce.Customers;
 using Harrowdale.Engine;
-using Harrowdale.Farm;
-using Harrowdale.World;
+using Harrowdale.World.Player;
 
 namespace Harrowdale.Core;
 

@@ -2,15 +2,6 @@ using Harrowdale.Engine;
 
 namespace Harrowdale.Core;
 
-/// <summary>Where the game is. The values 2 and 3 are also the build indices of the farm and the decoration room.</summary>
-public enum GameState
-{
-    None = 0,
-    LoadMain = 1,
-    SceneFarm = 2,
-    SceneDecorRoom = 3,
-}
-
 /// <summary>Holds the game state and tells every subscriber about each change, the same state again included.</summary>
 public sealed class GameStateManager : Component
 {

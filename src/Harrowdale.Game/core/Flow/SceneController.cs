@@ -9,6 +9,8 @@ namespace Harrowdale.Core;
 /// </summary>
 public sealed class SceneController : Component
 {
+    /// <summary>The main scene: managers and the interface; it never unloads.</summary>
+    public const int MainBuildIndex = 1;
     public const int FarmBuildIndex = (int)GameState.SceneFarm;
     public const int DecoRoomBuildIndex = (int)GameState.SceneDecorRoom;
 

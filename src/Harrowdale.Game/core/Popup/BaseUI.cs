@@ -15,8 +15,6 @@ public sealed class BaseUI : Component
     public const string ShownSuffix = " ---------------- 1";
     public const float FadeSeconds = 0.5f;
     public const float AutoHideSeconds = 2f;
-    public const int SoundOpen = 4;
-    public const int SoundClose = 3;
 
     public CanvasGroup canvasGroup = null!;
     /// <summary>While shown, the farmer's controls are locked.</summary>
@@ -72,7 +70,7 @@ public sealed class BaseUI : Component
             StopCoroutine(_autoHide);
             _autoHide = StartCoroutine(AutoHide());
         }
-        if (soundOpen) AudioManager.instance?.PlaySound(SoundOpen);
+        if (soundOpen) AudioManager.instance?.PlaySound(SoundIds.PanelOpen);
         if (PopupShow != null)
         {
             var t = PopupShow.Transform;
@@ -97,7 +95,7 @@ public sealed class BaseUI : Component
         Fade(0, smooth);
         GameObject.Name = m_goName;
         Run(eventHide);
-        if (soundClose) AudioManager.instance?.PlaySound(SoundClose);
+        if (soundClose) AudioManager.instance?.PlaySound(SoundIds.PanelClose);
     }
 
     void Fade(float alpha, bool smooth)

@@ -1,4 +1,5 @@
 using Harrowdale.Engine;
+using Harrowdale.World.Zones;
 
 namespace Harrowdale.Core;
 

@@ -1,4 +1,5 @@
-using Harrowdale.Commerce;
+using Harrowdale.Commerce.Levels;
+using Harrowdale.Commerce.Orders;
 using Harrowdale.Engine;
 
 namespace Harrowdale.Core;
@@ -21,7 +22,7 @@ public sealed class UIController : Component
     public UIMain? UIMain;
 
     /// <summary>The order board; the order house finds it here.</summary>
-    public Harrowdale.Commerce.UIOder? UIOder;
+    public Harrowdale.Commerce.Orders.UIOder? UIOder;
 
     protected override void Awake() => instance = this;
 

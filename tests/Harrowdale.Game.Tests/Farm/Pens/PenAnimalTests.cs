@@ -1,7 +1,6 @@
 using System.Numerics;
-using Harrowdale.Content;
 using Harrowdale.Engine;
-using Harrowdale.Farm;
+using Harrowdale.Farm.Pens;
 
 namespace Harrowdale.Game.Tests.Farm.Pens;
 

@@ -1,9 +1,9 @@
-using Harrowdale.Content;
 using Harrowdale.Ads;
 using Harrowdale.Core;
 using Harrowdale.Effects;
 using Harrowdale.Engine;
-using Harrowdale.Farm;
+using Harrowdale.Farm.BuyMore;
+using Harrowdale.Farm.Pens;
 using static Harrowdale.Core.AllActionPlayer;
 
 namespace Harrowdale.Game.Tests.Farm.Pens;

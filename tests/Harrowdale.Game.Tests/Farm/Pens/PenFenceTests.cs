@@ -1,9 +1,8 @@
 using System.Numerics;
-using Harrowdale.Content;
 using Harrowdale.Core;
 using Harrowdale.Engine;
-using Harrowdale.Farm;
-using Harrowdale.Game.Tests.World;
+using Harrowdale.Farm.Pens;
+using Harrowdale.Game.Tests.World.Zones;
 
 namespace Harrowdale.Game.Tests.Farm.Pens;
 

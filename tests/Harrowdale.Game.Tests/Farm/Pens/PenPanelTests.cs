@@ -1,7 +1,8 @@
 using Harrowdale.Ads;
 using Harrowdale.Core;
 using Harrowdale.Engine;
-using Harrowdale.Farm;
+using Harrowdale.Farm.Actions;
+using Harrowdale.Farm.Pens;
 
 namespace Harrowdale.Game.Tests.Farm.Pens;
 

@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Harrowdale.Content;
 using Harrowdale.Core;
 using Harrowdale.Engine;
-using Harrowdale.Farm;
-using Harrowdale.World;
+using Harrowdale.Farm.BuyMore;
+using Harrowdale.Farm.Pens;
+using Harrowdale.World.Player;
 
 namespace Harrowdale.Game.Tests.Farm.Pens;
 

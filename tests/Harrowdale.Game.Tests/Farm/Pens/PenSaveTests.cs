@@ -1,7 +1,6 @@
-using Harrowdale.Content;
 using Harrowdale.Core;
 using Harrowdale.Engine;
-using Harrowdale.Farm;
+using Harrowdale.Farm.Pens;
 using static Harrowdale.Core.AllActionPlayer;
 
 namespace Harrowdale.Game.Tests.Farm.Pens;

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Harrowdale.Content;
 using Harrowdale.Core;
 using Harrowdale.Engine;
-using Harrowdale.Farm;
+using Harrowdale.Farm.Pens;
 
 namespace Harrowdale.Game.Tests.Farm.Pens;
 

@@ -1,0 +1,6 @@
+namespace Harrowdale.Core;
+
+public sealed class DataMission
+{
+    public List<Mission> listMission = new();
+}

@@ -1,0 +1,6 @@
+namespace Harrowdale.Core;
+
+public sealed class DataProduct
+{
+    public List<ItemProduct> listProduct = new();
+}

@@ -1,0 +1,6 @@
+namespace Harrowdale.Core;
+
+public sealed class ExcelLanguage
+{
+    public List<ItemLanguage> data = new();
+}

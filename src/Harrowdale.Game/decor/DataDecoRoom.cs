@@ -1,0 +1,6 @@
+namespace Vellacre.DecoHouse;
+
+public sealed class DataDecoRoom
+{
+    public List<ItemRoom> listItemDeco = new();
+}

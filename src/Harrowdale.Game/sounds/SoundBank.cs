@@ -1,0 +1,42 @@
+using Harrowdale.Engine;
+
+namespace Harrowdale.Sounds;
+
+/// <summary>
+/// The game's sounds, built in code at 22 050 Hz mono: thirty numbered effects (the numbers the
+/// audio manager plays) and one looping music track. Building is deterministic and happens once
+/// per process, on first use; the clips are shared and must not be changed.
+/// </summary>
+public static partial class SoundBank
+{
+    public const int SampleRate = Synth.Rate;
+    public const int EffectCount = 30;
+    public const string MusicName = "music_pastoral";
+
+    // Publication-only: two threads racing to build just build the same bank twice; no lock.
+    static readonly Lazy<AudioClip[]> _effects = new(BuildEffects, LazyThreadSafetyMode.PublicationOnly);
+    static readonly Lazy<AudioClip> _music = new(() => new AudioClip(MusicName, SampleRate, BuildMusic()), LazyThreadSafetyMode.PublicationOnly);
+
+    /// <summary>The numbered effects, index = clip number.</summary>
+    public static IReadOnlyList<AudioClip> Effects => _effects.Value;
+
+    /// <summary>The background tune; it loops without a seam.</summary>
+    public static AudioClip Music => _music.Value;
+
+    /// <summary>A fresh array of the numbered effects, for a channel owner that keeps its own array.</summary>
+    public static AudioClip[] EffectArray()
+    {
+        var src = _effects.Value;
+        var copy = new AudioClip[src.Length];
+        Array.Copy(src, copy, src.Length);
+        return copy;
+    }
+
+    static AudioClip[] BuildEffects()
+    {
+        var clips = new AudioClip[EffectCount];
+        for (int i = 0; i < clips.Length; i++)
+            clips[i] = new AudioClip($"{i:00}_{EffectNames[i]}", SampleRate, EffectBuilders[i]());
+        return clips;
+    }
+}
