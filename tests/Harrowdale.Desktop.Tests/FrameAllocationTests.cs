@@ -46,8 +46,10 @@ public class FrameAllocationTests
     {
         Headless = headless,
         SaveDir = HostProcess.TempDir("alloc"),
-        // The game asks for 60 frames a second once booted (a software renderer may draw fewer); headless seconds are simulated ones.
-        Seconds = SettledAfterSeconds + 10,
+        // Headless seconds are simulated ones. A drawn run lasts until its frames are measured,
+        // however slowly a loaded machine draws them, within a generous bound.
+        Seconds = headless ? SettledAfterSeconds + 10 : 180,
+        StopWhen = () => probe.Bytes >= 0,
         HiddenWindow = true,
         MaxFrames = 200_000,
         WindowWidth = 640,

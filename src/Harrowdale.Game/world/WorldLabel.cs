@@ -23,6 +23,12 @@ public sealed class WorldLabel : Component
     public Vector2 size = new(2f, 0.6f);
     /// <summary>A picture drawn just left of the text's box, as tall as the box; none when null.</summary>
     public Sprite? icon;
+    /// <summary>
+    /// The point of the text's box that stands on the label's point: (0.5, 0) hangs the box above
+    /// it, (0.5, 1) below. Lines stacked on one board meet at such edges, so they stay apart
+    /// however a view from above squashes the board.
+    /// </summary>
+    public Vector2 pivot = new(0.5f, 0.5f);
 
     /// <summary>The text drawn on the label layer (made when the label wakes).</summary>
     public Text? text;
@@ -46,6 +52,7 @@ public sealed class WorldLabel : Component
         var go = new GameObject(GameObject.Name, layer.Transform, rectTransform: true);
         var rt = go.RectTransform!;
         rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
+        rt.Pivot = pivot;
         rt.SizeDelta = size * DesignUnitsPerWorldUnit;
         text = go.AddComponent<Text>();
         text.Value = _value;

@@ -37,8 +37,9 @@ public sealed class GameStateManager : Component
     public GameState lastState = GameState.None;
     public GameState currentState = GameState.None;
 
-    public static GameState LastState => Instance.lastState;
-    public static GameState CurrentState => Instance.currentState;
+    // None before the manager is made and after it is gone, as at a fresh start.
+    public static GameState LastState => StageInstance<GameStateManager>.Current?.lastState ?? GameState.None;
+    public static GameState CurrentState => StageInstance<GameStateManager>.Current?.currentState ?? GameState.None;
 
     protected override void Awake() => Instance = this;
 

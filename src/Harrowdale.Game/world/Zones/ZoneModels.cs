@@ -26,8 +26,14 @@ public static class ZoneModels
 
     /// <summary>Height of the sign board's centre.</summary>
     public const float BoardHeight = 1.75f;
-    /// <summary>Heights of the two lines of lettering: what the zone opens, and its price or level.</summary>
-    public const float NameHeight = BoardHeight + 0.4f, PriceHeight = BoardHeight - 0.35f;
+    /// <summary>
+    /// Where the two lines of lettering meet, a little above and below the board's rule: what the
+    /// zone opens stands on the upper edge, its price or level hangs from the lower.
+    /// </summary>
+    public const float NameHeight = BoardHeight + 0.15f, PriceHeight = BoardHeight - 0.05f;
+    static readonly Vector2 StandsOn = new(0.5f, 0), HangsFrom = new(0.5f, 1);
+    /// <summary>How far below its top the price or level line has its middle, where the coin and padlock sit.</summary>
+    const float LineMiddle = 0.3f;
     /// <summary>Width of the opening left in the south side of the rail.</summary>
     public const float GateWidth = 1.6f;
     /// <summary>The square of ground round the sign where the farmer stands to pay; the zone's area.</summary>
@@ -66,19 +72,19 @@ public static class ZoneModels
         SceneParts.Part("Rule", board, Primitive.Cube, PlankDark, new Vector3(0, BoardHeight + 0.05f, -0.07f), new Vector3(2.3f, 0.04f, 0.02f));
         SceneParts.Part("Cap", board, Primitive.Cube, PlankDark, new Vector3(0, BoardHeight + 0.91f, 0), new Vector3(2.95f, 0.12f, 0.3f));
 
-        var price = Lettering("txtPrice", t, PriceHeight, 28, new Vector2(1.75f, 0.6f));
-        var coin = SceneParts.Part("Coin", price.Transform, Primitive.Cylinder, Coin, new Vector3(-0.95f, 0, 0), new Vector3(0.45f, 0.06f, 0.45f));
+        var price = Lettering("txtPrice", t, PriceHeight, HangsFrom, 28, new Vector2(1.75f, LineMiddle * 2));
+        var coin = SceneParts.Part("Coin", price.Transform, Primitive.Cylinder, Coin, new Vector3(-0.95f, -LineMiddle, 0), new Vector3(0.45f, 0.06f, 0.45f));
         coin.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
         SceneParts.Part("CoinMark", coin.Transform, Primitive.Cylinder, CoinDark, new Vector3(0, -0.02f, 0), new Vector3(0.3f, 0.05f, 0.3f));
 
-        var level = Lettering("txtLevel", t, PriceHeight, 18, new Vector2(1.75f, 0.6f));
-        var padlock = SceneParts.Empty("Padlock", level.Transform, new Vector3(-0.95f, -0.04f, 0)).Transform;
+        var level = Lettering("txtLevel", t, PriceHeight, HangsFrom, 18, new Vector2(1.75f, LineMiddle * 2));
+        var padlock = SceneParts.Empty("Padlock", level.Transform, new Vector3(-0.95f, -LineMiddle - 0.04f, 0)).Transform;
         SceneParts.Part("Body", padlock, Primitive.Cube, Steel, Vector3.Zero, new Vector3(0.38f, 0.3f, 0.1f));
         SceneParts.Part("Keyhole", padlock, Primitive.Cube, SteelDark, new Vector3(0, 0, -0.055f), new Vector3(0.07f, 0.13f, 0.02f));
         var shackle = SceneParts.Part("Shackle", padlock, Primitive.Torus, SteelDark, new Vector3(0, 0.18f, 0), new Vector3(0.27f, 0.27f, 0.27f));
         shackle.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
 
-        var name = Lettering("txtName", t, NameHeight, 20, new Vector2(1.75f, 0.5f), icon);
+        var name = Lettering("txtName", t, NameHeight, StandsOn, 20, new Vector2(1.75f, 0.5f), icon);
         name.GetComponent<WorldLabel>()!.color = Color.FromHex("#FFF6D8");
         return sign;
     }
@@ -114,11 +120,12 @@ public static class ZoneModels
     }
 
     /// <summary>A point of lettering on the sign's face; the label layer draws its text there.</summary>
-    static GameObject Lettering(string name, Transform sign, float height, float fontSize, Vector2 size, Sprite? icon = null)
+    static GameObject Lettering(string name, Transform sign, float height, Vector2 pivot, float fontSize, Vector2 size, Sprite? icon = null)
     {
         var go = SceneParts.Empty(name, sign, new Vector3(0.25f, height, -0.1f));
         var label = go.AddComponent<WorldLabel>();
         label.icon = icon;
+        label.pivot = pivot;
         label.fontSize = fontSize;
         label.color = LetterColor;
         label.outline = LetteringRim;

@@ -345,13 +345,50 @@ public sealed class ZoneTests
         var text = label.text!;
         Assert.True(text.GameObject.ActiveInHierarchy);
         Assert.Equal("500", text.Value);
+        // The price hangs from its point on the board: the top middle of its box is there.
         var expected = Camera.Main!.WorldToScreenPoint(label.Transform.Position);
-        var drawn = text.RectTransform.WorldCenter;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        text.RectTransform.GetWorldCorners(corners);
+        var drawn = (corners[1] + corners[2]) * 0.5f;
         Assert.True(Vector2.Distance(new Vector2(expected.X, expected.Y), new Vector2(drawn.X, drawn.Y)) < 2f,
-            $"the price is drawn at {drawn}, its sign shows at {expected}");
+            $"the price hangs from {drawn}, its sign shows at {expected}");
         Assert.InRange(text.Transform.LocalScale.X, 0.5f, 2f);
 
         ZoneRig.Level = 1;
         Assert.False(text.GameObject.ActiveInHierarchy, "the price still shows below the zone's level");
+    }
+
+    [Fact]
+    public void The_sign_s_name_line_stays_clear_above_its_level_and_price_lines_from_any_view()
+    {
+        // Lettering keeps its height on the screen while a camera from above squashes the board:
+        // the two lines must not slide into each other.
+        using var rig = new ZoneRig(r => PlayerPrefSave.LevelCurrent = 4);
+        var zone = ZoneRig.Zone(FarmNames.CowBarn);
+        rig.Farmer.Position = zone.Transform.Position + new Vector3(0, 0, -6);
+        rig.Run(1.5);
+        Assert.Equal("Unlock at level 5", ZoneRig.Lettering(ZoneRig.LevelText(zone)));
+
+        var name = ZoneRig.NameText(zone).GetComponent<WorldLabel>()!;
+        var lower = new[] { ZoneRig.LevelText(zone).GetComponent<WorldLabel>()!, ZoneRig.PriceText(zone).GetComponent<WorldLabel>()! };
+        var cam = Camera.Main!;
+        var board = zone.objLock.Transform.Position + new Vector3(0, ZoneModels.BoardHeight, 0);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        foreach (var (pitch, distance) in new[] { (30f, 10f), (50f, 8f), (62f, 14f), (75f, 20f) })
+        {
+            cam.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0, pitch * MathUtil.Deg2Rad, 0);
+            cam.Transform.Position = board - cam.Transform.Forward * distance;
+            name.Place();
+            name.text!.RectTransform.GetWorldCorners(corners);
+            float nameBottom = MathF.Min(corners[0].Y, corners[3].Y);
+            foreach (var line in lower)
+            {
+                line.Place();
+                line.text!.RectTransform.GetWorldCorners(corners);
+                float lineTop = MathF.Max(corners[1].Y, corners[2].Y);
+                Assert.True(nameBottom >= lineTop - 0.5f,
+                    $"seen from {pitch}° above at {distance}: the name's box reaches down to {nameBottom:0.0}, over {line.GameObject.Name} up to {lineTop:0.0}");
+            }
+        }
     }
 }
