@@ -84,7 +84,7 @@ public abstract class BaseFarm : Component
     public string KeyFollowPosition(string key)
     {
         var p = Transform.Position;
-        return key + SaveText.FormatFloat(p.X) + SaveText.FormatFloat(p.Z);
+        return PlayerPrefSave.KeyAtPosition(key, p.X, p.Z);
     }
 
     /// <summary>Stores ints, floats and strings by their exact type; any other value (or null) is ignored.</summary>

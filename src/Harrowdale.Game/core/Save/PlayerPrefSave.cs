@@ -143,6 +143,12 @@ public static class PlayerPrefSave
     /// <summary>The current local date-time in the form every saved stamp uses.</summary>
     public static string TimeNow => SaveText.FormatDateTime(Stage.Current.Clock.Now);
 
+    // ---- farm objects by position ----
+
+    /// <summary>A farm object's key: the base key followed by its world x and z (the height takes no part).</summary>
+    public static string KeyAtPosition(string key, float x, float z) =>
+        key + SaveText.FormatFloat(x) + SaveText.FormatFloat(z);
+
     // ---- zones ----
 
     public static void UnlockItem(string nameItem) => Prefs.SetInt("UnlockItem" + nameItem, 1);

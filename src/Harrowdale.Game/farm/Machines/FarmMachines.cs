@@ -34,14 +34,16 @@ internal static class FarmMachines
         var prefs = Stage.Current.Preferences;
         // The countdown and the slots move together, or not at all.
         using var save = prefs.Batch();
-        string from = SaveText.FormatFloat(old.X) + SaveText.FormatFloat(old.Z);
-        string to = SaveText.FormatFloat(now.X) + SaveText.FormatFloat(now.Z);
-        if (prefs.HasKey(MachineController.KeyTime + from) && !prefs.HasKey(MachineController.KeyTime + to))
-            prefs.SetFloat(MachineController.KeyTime + to, prefs.GetFloat(MachineController.KeyTime + from, 0));
+        string timeFrom = PlayerPrefSave.KeyAtPosition(MachineController.KeyTime, old.X, old.Z);
+        string timeTo = PlayerPrefSave.KeyAtPosition(MachineController.KeyTime, now.X, now.Z);
+        if (prefs.HasKey(timeFrom) && !prefs.HasKey(timeTo))
+            prefs.SetFloat(timeTo, prefs.GetFloat(timeFrom, 0));
         for (int i = 0; i < slots; i++)
         {
             string key = MachineController.KeyStatus + SaveText.FormatInt(i);
-            if (prefs.HasKey(key + from) && !prefs.HasKey(key + to)) prefs.SetString(key + to, prefs.GetString(key + from, ""));
+            string from = PlayerPrefSave.KeyAtPosition(key, old.X, old.Z);
+            string to = PlayerPrefSave.KeyAtPosition(key, now.X, now.Z);
+            if (prefs.HasKey(from) && !prefs.HasKey(to)) prefs.SetString(to, prefs.GetString(from, ""));
         }
     }
 }
