@@ -1,3 +1,4 @@
+using Harrowdale.Tests.Shared;
 using System.Diagnostics;
 
 namespace Harrowdale.Desktop.Tests;
@@ -61,42 +62,15 @@ public sealed class SaveFolderTests
 /// <summary>The host on a save whose disk fills up during play: it plays on and says at quit, in one line, what it could not save.</summary>
 public sealed class FullDiskHostTests : IDisposable
 {
-    readonly string _mount = Path.Combine(Path.GetTempPath(), "harrowdale-hostdisk-" + Guid.NewGuid().ToString("N"));
-    readonly bool _mounted;
+    readonly SmallDisk _disk = new("hostdisk", "1m");
 
-    public FullDiskHostTests()
-    {
-        Directory.CreateDirectory(_mount);
-        _mounted = Run("mount", "-t", "tmpfs", "-o", "size=1m", "tmpfs", _mount);
-    }
-
-    public void Dispose()
-    {
-        if (_mounted) Run("umount", "-l", _mount);
-        try { Directory.Delete(_mount, recursive: true); } catch (IOException) { }
-    }
-
-    static bool Run(string program, params string[] args)
-    {
-        try
-        {
-            var psi = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            p.WaitForExit(10_000);
-            return p.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return false;
-        }
-    }
+    public void Dispose() => _disk.Dispose();
 
     [Fact]
     public void A_disk_that_fills_up_in_play_ends_the_run_with_one_line_naming_what_was_not_saved()
     {
-        if (!_mounted) return; // Needs a disk of its own to fill; the store's own tests play the refusal elsewhere.
-        string saveDir = Path.Combine(_mount, "save");
+        if (!_disk.Mounted) return; // Needs a disk of its own to fill; the store's own tests play the refusal elsewhere.
+        string saveDir = Path.Combine(_disk.Path, "save");
         bool filled = false;
         var options = new HostOptions
         {
@@ -107,7 +81,7 @@ public sealed class FullDiskHostTests : IDisposable
             {
                 if (filled || stage.Clock.RealTime < 4) return;
                 filled = true;
-                using var f = File.Create(Path.Combine(_mount, "filler"));
+                using var f = File.Create(Path.Combine(_disk.Path, "filler"));
                 var block = new byte[4096];
                 try { while (true) { f.Write(block); f.Flush(); } }
                 catch (IOException) { }

@@ -1,3 +1,4 @@
+using Harrowdale.Tests.Shared;
 using System.Diagnostics;
 
 namespace Harrowdale.Engine.Tests.Storage;
@@ -9,46 +10,19 @@ namespace Harrowdale.Engine.Tests.Storage;
 /// </summary>
 public sealed class FullDiskTests : IDisposable
 {
-    readonly string _mount = Path.Combine(Path.GetTempPath(), "harrowdale-disk-" + Guid.NewGuid().ToString("N"));
-    readonly bool _mounted;
+    readonly SmallDisk _disk = new("disk", "2m");
 
-    public FullDiskTests()
-    {
-        Directory.CreateDirectory(_mount);
-        _mounted = Run("mount", "-t", "tmpfs", "-o", "size=2m", "tmpfs", _mount);
-    }
+    public void Dispose() => _disk.Dispose();
 
-    public void Dispose()
-    {
-        if (_mounted) Run("umount", "-l", _mount);
-        try { Directory.Delete(_mount, recursive: true); } catch (IOException) { }
-    }
-
-    static bool Run(string program, params string[] args)
-    {
-        try
-        {
-            var psi = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            p.WaitForExit(10_000);
-            return p.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return false;
-        }
-    }
-
-    string SaveDir => Path.Combine(_mount, "save");
+    string SaveDir => Path.Combine(_disk.Path, "save");
 
     [Fact]
     public void A_disk_that_fills_up_in_play_keeps_the_game_going_tells_why_and_saves_all_once_there_is_room()
     {
         using var prefs = new SqlitePreferences(SaveDir, null, 300, TimeSpan.FromSeconds(3), backup: false);
         prefs.SetString("Gold", "195000");
-        string filler = Path.Combine(_mount, "filler");
-        if (_mounted)
+        string filler = Path.Combine(_disk.Path, "filler");
+        if (_disk.Mounted)
         {
             // Fill every last block.
             using var f = File.Create(filler);
@@ -85,9 +59,9 @@ public sealed class FullDiskTests : IDisposable
     [Fact]
     public void A_save_that_is_read_only_at_start_is_refused_like_an_unwritable_folder()
     {
-        if (!_mounted) return; // Root writes through any file mode: only a read-only mount says no to it.
+        if (!_disk.Mounted) return; // Root writes through any file mode: only a read-only mount says no to it.
         using (var prefs = new SqlitePreferences(SaveDir)) prefs.SetString("Gold", "195000");
-        Assert.True(Run("mount", "-o", "remount,ro", _mount));
+        Assert.True(_disk.RemountReadOnly());
         var e = Assert.Throws<SaveStoreException>(() => new SqlitePreferences(SaveDir));
         Assert.False(e.InUse);
         Assert.Contains(SaveDir, e.Message);
