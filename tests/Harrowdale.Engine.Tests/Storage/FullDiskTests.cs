@@ -10,7 +10,8 @@ namespace Harrowdale.Engine.Tests.Storage;
 /// </summary>
 public sealed class FullDiskTests : IDisposable
 {
-    readonly SmallDisk _disk = new("disk", "2m");
+    // Room for the save and its log once the filler is gone: the refusal comes from the filler.
+    readonly SmallDisk _disk = new("disk", "6m");
 
     public void Dispose() => _disk.Dispose();
 
