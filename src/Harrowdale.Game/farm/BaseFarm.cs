@@ -63,6 +63,29 @@ public abstract class BaseFarm : Component
     }
 
     /// <summary>
+    /// Offers the two ways to skip a wait: the gem button first, then the advert. The action panel
+    /// pays an advert's reward to the last offer it heard, so the advert must come last.
+    /// </summary>
+    protected void PostSkipOffers(AllActionPlayer byGem, int gems, Action useGems, AllActionPlayer byAds, Action watchAds, Sprite? icon = null)
+    {
+        this.PostEvent(GameEvents.OnShowUIAction, new MessageUIAction
+        {
+            isShow = true,
+            actionPlayer = byGem,
+            count = gems,
+            icon = icon,
+            action = useGems,
+        });
+        this.PostEvent(GameEvents.OnShowUIAction, new MessageUIAction
+        {
+            isShow = true,
+            actionPlayer = byAds,
+            icon = icon,
+            action = watchAds,
+        });
+    }
+
+    /// <summary>
     /// Seconds since the game or the farm was last left. A clock behind the saved stamp (set back,
     /// or wrong at the last exit) counts as no time away: nothing grows and nothing is lost.
     /// </summary>

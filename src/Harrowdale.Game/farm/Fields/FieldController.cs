@@ -361,21 +361,6 @@ public sealed class FieldController : BaseFarm
         action = _harvestStep,
     });
 
-    /// <summary>Watering first, then the advert: the panel rewards the last message it heard.</summary>
-    void PostSkipOffers()
-    {
-        this.PostEvent(GameEvents.OnShowUIAction, new MessageUIAction
-        {
-            isShow = true,
-            actionPlayer = AllActionPlayer.Water,
-            count = gemReduce,
-            action = _useGemWater,
-        });
-        this.PostEvent(GameEvents.OnShowUIAction, new MessageUIAction
-        {
-            isShow = true,
-            actionPlayer = AllActionPlayer.HarvestAds,
-            action = _useAdsHarvest,
-        });
-    }
+    void PostSkipOffers() =>
+        PostSkipOffers(AllActionPlayer.Water, gemReduce, _useGemWater, AllActionPlayer.HarvestAds, _useAdsHarvest);
 }

@@ -388,25 +388,8 @@ public sealed class AnimalController : BaseFarm
         action = _harvestAnimal,
     });
 
-    /// <summary>The gem offer first: the advert offer must be the message the panel remembers for its reward.</summary>
-    void PostSkipOffers()
-    {
-        this.PostEvent(GameEvents.OnShowUIAction, new MessageUIAction
-        {
-            isShow = true,
-            actionPlayer = AllActionPlayer.ReduceTimeAnimalGem,
-            count = gemReduce,
-            icon = iconHarvest,
-            action = _reduceByGem,
-        });
-        this.PostEvent(GameEvents.OnShowUIAction, new MessageUIAction
-        {
-            isShow = true,
-            actionPlayer = AllActionPlayer.ReduceTimeAnimalAds,
-            icon = iconHarvest,
-            action = _reduceByAds,
-        });
-    }
+    void PostSkipOffers() =>
+        PostSkipOffers(AllActionPlayer.ReduceTimeAnimalGem, gemReduce, _reduceByGem, AllActionPlayer.ReduceTimeAnimalAds, _reduceByAds, iconHarvest);
 
     void PostHide() => this.PostEvent(GameEvents.OnShowUIAction, new MessageUIAction { isShow = false });
 }

@@ -147,24 +147,12 @@ public sealed class TreeController : BaseFarm
         action = ActionHarvest,
     });
 
-    /// <summary>Hide, then the gem offer, then the advert offer: the panel keeps the last one for the advert's reward.</summary>
+    /// <summary>Hide, then the two skip offers.</summary>
     void PostSkipOffers(float secondsLeft)
     {
         PostHide();
         gemReduce = GemPriceOfTime(secondsLeft);
-        this.PostEvent(GameEvents.OnShowUIAction, new MessageUIAction
-        {
-            isShow = true,
-            actionPlayer = AllActionPlayer.ReduceTimeFruitGem,
-            count = gemReduce,
-            action = ReduceTimeByGem,
-        });
-        this.PostEvent(GameEvents.OnShowUIAction, new MessageUIAction
-        {
-            isShow = true,
-            actionPlayer = AllActionPlayer.ReduceTimeFruitAds,
-            action = ReduceTimeByAds,
-        });
+        PostSkipOffers(AllActionPlayer.ReduceTimeFruitGem, gemReduce, ReduceTimeByGem, AllActionPlayer.ReduceTimeFruitAds, ReduceTimeByAds);
     }
 
     // ---- skips ----
