@@ -154,6 +154,7 @@ public class Transform
         Quaternion rot = Rotation;
         Vector3 scale = LossyScale;
         bool wasActive = GameObject.ActiveInHierarchy;
+        var oldParent = _parent;
 
         if (_parent != null) _parent._children.Remove(this);
         else GameObject.Scene?.RemoveRoot(GameObject);
@@ -177,7 +178,7 @@ public class Transform
             LocalScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
         MarkDirty();
-        GameObject.Stage.NoteHierarchyChanged();
+        GameObject.Stage.NoteHierarchyChanged(this, oldParent);
         GameObject.OnHierarchyChanged(wasActive);
         OnParentChanged();
     }
@@ -195,7 +196,7 @@ public class Transform
     public void SetSiblingIndex(int index)
     {
         // The order of children is the order the UI draws and hits them in.
-        GameObject.Stage.Ui.NoteChange();
+        GameObject.Stage.Ui.NoteChildOrderChanged(_parent);
         if (_parent != null)
         {
             _parent._children.Remove(this);

@@ -87,7 +87,7 @@ public sealed class CanvasGroup : Component
         {
             if (_blocksRaycasts == value) return;
             _blocksRaycasts = value;
-            GameObject?.Stage.Ui.NoteChange(GameObject);
+            GameObject?.Stage.Ui.NoteGroupChanged(this);
         }
     }
 
@@ -110,8 +110,7 @@ public sealed class CanvasGroup : Component
         {
             if (_ignoreParentGroups == value) return;
             _ignoreParentGroups = value;
-            GameObject?.Stage.Ui.NoteChange(GameObject);
-            GameObject?.Stage.Ui.NoteInteractionChange();
+            GameObject?.Stage.Ui.NoteGroupChanged(this);
         }
     }
 }
@@ -130,7 +129,7 @@ public abstract class Graphic : Component
         {
             if (_raycastTarget == value) return;
             _raycastTarget = value;
-            GameObject?.Stage.Ui.NoteChange(GameObject);
+            GameObject?.Stage.Ui.NoteTargetChanged(this);
         }
     }
 

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Harrowdale.Engine;
 
-/// <summary>A UI graphic under a screen point.</summary>
+/// <summary>
+/// A UI graphic under a screen point. <see cref="Depth"/> is its place in draw order among everything
+/// the pointer can hit (1 is drawn first), so a greater depth lies on top.
+/// </summary>
 public readonly record struct RaycastResult(Graphic Graphic, Canvas Canvas, int Depth, Vector2 ScreenPosition)
 {
     public GameObject GameObject => Graphic.GameObject;
@@ -56,7 +59,6 @@ public sealed partial class UiSystem
     sealed class Branch
     {
         public readonly List<RaycastResult> Targets = new();
-        public int Graphics;
         public bool Blocks;
         public Canvas? Canvas;
         public long Changes;
@@ -108,16 +110,36 @@ public sealed partial class UiSystem
 
     /// <summary>
     /// Goes up when what decides a button's interactable look may have changed: a canvas group's flags,
-    /// a group or graphic enabled or disabled, an object moved to another parent.
+    /// a group enabled or disabled, an object moved to another parent.
     /// </summary>
     internal long InteractionChanges { get; private set; }
 
     internal void NoteInteractionChange() => InteractionChanges++;
 
-    internal void NoteHierarchyChanged()
+    /// <summary>
+    /// <paramref name="moved"/> left <paramref name="oldParent"/> for its present parent. Only a move
+    /// that takes a canvas along changes which canvases there are; otherwise the canvas children it
+    /// left and joined are walked again, and a move far from every canvas changes nothing here.
+    /// </summary>
+    internal void NoteHierarchyChanged(Transform moved, Transform? oldParent)
     {
-        MarkOrderDirty();
         InteractionChanges++;
+        for (int i = 0; i < _registered.Count; i++)
+        {
+            if (!_registered[i].Transform.IsChildOf(moved)) continue;
+            MarkOrderDirty();
+            return;
+        }
+        bool left = oldParent != null && NoteBelow(oldParent);
+        bool joined = NoteBelow(moved);
+        if (left || joined) _changes++;
+    }
+
+    /// <summary>The children of <paramref name="parent"/> were reordered: they draw and catch the pointer in the new order.</summary>
+    internal void NoteChildOrderChanged(Transform? parent)
+    {
+        // The order of root objects decides nothing here: canvases go by sorting order.
+        if (parent != null && NoteBelow(parent)) _changes++;
     }
 
     /// <summary>Something that may change the raycast happened.</summary>
@@ -127,22 +149,40 @@ public sealed partial class UiSystem
         _targetChanges++;
     }
 
-    /// <summary>Something on this object that may change the raycast happened.</summary>
-    internal void NoteChange(GameObject? go)
+    /// <summary>A graphic's raycast flag changed: it matters only while the graphic is shown.</summary>
+    internal void NoteTargetChanged(Graphic graphic)
     {
-        _changes++;
-        if (go == null || !NoteBranchChange(go)) _targetChanges++;
+        if (graphic.IsActiveAndEnabled && NoteBelow(graphic.Transform)) _changes++;
     }
 
-    // Marks the canvas child the object lies under; false when it lies under none (or on a canvas itself).
-    bool NoteBranchChange(GameObject go)
+    /// <summary>A group's blocking flags changed: they matter only while the group is active.</summary>
+    internal void NoteGroupChanged(CanvasGroup group)
     {
-        if (_orderDirty) return false;
-        for (var t = go.Transform; t.Parent is { } parent; t = parent)
+        if (!group.IsActiveAndEnabled) return;
+        InteractionChanges++;
+        if (NoteBelow(group.Transform)) _changes++;
+    }
+
+    /// <summary>
+    /// Marks what must be walked again after a change on <paramref name="t"/> or among its children:
+    /// the canvas child that holds it, or only the order of a canvas's children when it is the canvas
+    /// itself. False when it lies under no canvas, so nothing the pointer can hit changed.
+    /// </summary>
+    bool NoteBelow(Transform t)
+    {
+        // Until the next full walk the kept lists are thrown away anyway, and the canvases they would
+        // be checked against may be out of date.
+        if (_orderDirty || _targetsAtChanges != _targetChanges) return true;
+        if (_roots.Contains(t))
+        {
+            _branchChanged = true;
+            return true;
+        }
+        for (var child = t; child.Parent is { } parent; child = parent)
         {
             if (!_roots.Contains(parent)) continue;
-            if (!_branches.TryGetValue(t, out var branch)) return false;
-            branch.Changes++;
+            // A child new since the last walk has nothing kept yet and is walked at the next assembly.
+            if (_branches.TryGetValue(child, out var branch)) branch.Changes++;
             _branchChanged = true;
             return true;
         }
@@ -157,12 +197,22 @@ public sealed partial class UiSystem
             if (comps[i] is Graphic { RaycastTarget: true, IsActiveAndEnabled: true }) { _changes++; return; }
     }
 
-    /// <summary>A component was enabled or disabled: a graphic or group changes what can be hit.</summary>
+    /// <summary>
+    /// A component was enabled or disabled. Only a graphic the pointer can hit, or a group that lets
+    /// the pointer through or ignores its parents, changes what lies under a point.
+    /// </summary>
     internal void NoteEnabledChanged(Component c)
     {
-        if (c is not (Graphic or CanvasGroup)) return;
-        NoteChange(c.GameObject);
-        InteractionChanges++;
+        switch (c)
+        {
+            case Graphic { RaycastTarget: true }:
+                if (NoteBelow(c.Transform)) _changes++;
+                break;
+            case CanvasGroup g:
+                InteractionChanges++;
+                if ((!g.BlocksRaycasts || g.IgnoreParentGroups) && NoteBelow(c.Transform)) _changes++;
+                break;
+        }
     }
 
     void EnsureOrder()
@@ -234,13 +284,13 @@ public sealed partial class UiSystem
             for (int i = 0; i < _canvases.Count; i++) _roots.Add(_canvases[i].Transform);
         }
         _targets.Clear();
-        int depth = 0;
+        int seen = 0;
         for (int i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
             var root = canvas.Transform;
             if (!root.GameObject.ActiveInHierarchy) continue;
-            bool blocks = CollectOwn(canvas, root, _targets, ref depth, blocks: true);
+            bool blocks = CollectOwn(canvas, root, _targets, blocks: true);
             for (int k = 0; k < root.ChildCount; k++)
             {
                 var child = root.GetChild(k);
@@ -250,43 +300,38 @@ public sealed partial class UiSystem
                     _branches[child] = b;
                 }
                 b.SeenAt = _assembly;
+                seen++;
                 if (all || b.CollectedAt != b.Changes || b.Blocks != blocks || b.Canvas != canvas)
                 {
                     b.Targets.Clear();
-                    int local = 0;
-                    Collect(canvas, child, b.Targets, ref local, blocks);
-                    b.Graphics = local;
+                    Collect(canvas, child, b.Targets, blocks);
                     b.Blocks = blocks;
                     b.Canvas = canvas;
                     b.CollectedAt = b.Changes;
                 }
-                for (int j = 0; j < b.Targets.Count; j++)
-                {
-                    var t = b.Targets[j];
-                    _targets.Add(t with { Depth = t.Depth + depth });
-                }
-                depth += b.Graphics;
+                _targets.AddRange(b.Targets);
             }
         }
-        // Children that left their canvas are forgotten now and then, not kept for ever.
-        if (all && _branches.Count > 64)
+        // Children that left their canvas, or were destroyed, are forgotten now and then, not kept for ever.
+        if (_branches.Count > 2 * seen + 64)
         {
             _gone.Clear();
             foreach (var kv in _branches) if (kv.Value.SeenAt != _assembly) _gone.Add(kv.Key);
             for (int i = 0; i < _gone.Count; i++) _branches.Remove(_gone[i]);
             _gone.Clear();
         }
+        for (int i = 0; i < _targets.Count; i++) _targets[i] = _targets[i] with { Depth = i + 1 };
     }
 
-    static void Collect(Canvas canvas, Transform t, List<RaycastResult> results, ref int depth, bool blocks)
+    static void Collect(Canvas canvas, Transform t, List<RaycastResult> results, bool blocks)
     {
         if (!t.GameObject.ActiveInHierarchy) return;
-        blocks = CollectOwn(canvas, t, results, ref depth, blocks);
-        for (int i = 0; i < t.ChildCount; i++) Collect(canvas, t.GetChild(i), results, ref depth, blocks);
+        blocks = CollectOwn(canvas, t, results, blocks);
+        for (int i = 0; i < t.ChildCount; i++) Collect(canvas, t.GetChild(i), results, blocks);
     }
 
-    // One object's own graphics; returns whether its children's may be hit.
-    static bool CollectOwn(Canvas canvas, Transform t, List<RaycastResult> results, ref int depth, bool blocks)
+    // One object's own graphics that the pointer can hit; returns whether its children's may be hit.
+    static bool CollectOwn(Canvas canvas, Transform t, List<RaycastResult> results, bool blocks)
     {
         var comps = t.GameObject.ComponentList;
         for (int i = 0; i < comps.Count; i++)
@@ -294,12 +339,11 @@ public sealed partial class UiSystem
             if (comps[i] is CanvasGroup g && g.IsActiveAndEnabled)
                 blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
         }
+        if (!blocks || t is not RectTransform) return blocks;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Graphic gr || !gr.IsActiveAndEnabled) continue;
-            depth++;
-            if (blocks && gr.RaycastTarget && t is RectTransform)
-                results.Add(new RaycastResult(gr, canvas, depth, default));
+            if (comps[i] is Graphic { RaycastTarget: true, IsActiveAndEnabled: true } gr)
+                results.Add(new RaycastResult(gr, canvas, 0, default));
         }
         return blocks;
     }
@@ -395,21 +439,19 @@ public sealed partial class UiSystem
         // what it was over last frame.
         bool same = _hasLastPosition && pos == _lastPosition && _changes == _castAtChanges
                     && !input.PointerDown && !input.PointerUp;
-        GameObject? hit;
-        if (same) hit = _hovered;
-        else
-        {
-            Raycast(pos, _hits);
-            _castAtChanges = _changes;
-            hit = _hits.Count > 0 ? _hits[0].GameObject : null;
-        }
-        IsPointerOverUi = hit != null;
-
         _data.Position = pos;
         _data.Delta = _hasLastPosition ? pos - _lastPosition : Vector2.Zero;
-        _data.PointerCurrentTarget = hit;
         _lastPosition = pos;
         _hasLastPosition = true;
+        // Nothing to send either: the hovered element and every one above it are as they were, since
+        // a change to any of them would have counted.
+        if (same) return;
+
+        Raycast(pos, _hits);
+        _castAtChanges = _changes;
+        var hit = _hits.Count > 0 ? _hits[0].GameObject : null;
+        IsPointerOverUi = hit != null;
+        _data.PointerCurrentTarget = hit;
 
         UpdateHover(hit);
         if (input.PointerDown) Press(hit, pos);
