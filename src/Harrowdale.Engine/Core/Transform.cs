@@ -196,7 +196,7 @@ public class Transform
     public void SetSiblingIndex(int index)
     {
         // The order of children is the order the UI draws and hits them in.
-        GameObject.Stage.Ui.NoteChildOrderChanged(_parent);
+        GameObject.Stage.Ui.NoteSiblingOrderChanged(this);
         if (_parent != null)
         {
             _parent._children.Remove(this);

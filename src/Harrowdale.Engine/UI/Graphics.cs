@@ -86,8 +86,9 @@ public sealed class CanvasGroup : Component
         set
         {
             if (_blocksRaycasts == value) return;
+            bool caught = UiSystem.CatchesThroughParents(this);
             _blocksRaycasts = value;
-            GameObject?.Stage.Ui.NoteGroupChanged(this);
+            GameObject?.Stage.Ui.NoteGroupChanged(this, caught);
         }
     }
 
@@ -109,8 +110,9 @@ public sealed class CanvasGroup : Component
         set
         {
             if (_ignoreParentGroups == value) return;
+            bool caught = UiSystem.CatchesThroughParents(this);
             _ignoreParentGroups = value;
-            GameObject?.Stage.Ui.NoteGroupChanged(this);
+            GameObject?.Stage.Ui.NoteGroupChanged(this, caught);
         }
     }
 }

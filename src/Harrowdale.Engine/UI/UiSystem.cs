@@ -55,6 +55,9 @@ public sealed partial class UiSystem
     readonly List<Transform> _gone = new();
     bool _branchChanged;
     long _assembly;
+    // Active groups that take the pointer below a group that lets it through. While there are none, the
+    // walk leaves out whatever lies below such a group (hidden panels, mostly) without looking.
+    int _catchingGroups;
 
     sealed class Branch
     {
@@ -130,16 +133,32 @@ public sealed partial class UiSystem
             MarkOrderDirty();
             return;
         }
+        // Nothing the pointer can hit came along (a pooled effect, a model, a hidden panel): nothing moved for it.
+        if (!HasShownTargets(moved)) return;
         bool left = oldParent != null && NoteBelow(oldParent);
         bool joined = NoteBelow(moved);
         if (left || joined) _changes++;
     }
 
-    /// <summary>The children of <paramref name="parent"/> were reordered: they draw and catch the pointer in the new order.</summary>
-    internal void NoteChildOrderChanged(Transform? parent)
+    /// <summary><paramref name="moved"/> took another place among its siblings: they draw and catch the pointer in the new order.</summary>
+    internal void NoteSiblingOrderChanged(Transform moved)
     {
-        // The order of root objects decides nothing here: canvases go by sorting order.
-        if (parent != null && NoteBelow(parent)) _changes++;
+        // The order of root objects decides nothing here (canvases go by sorting order), nor does the
+        // place of a child the pointer cannot hit.
+        if (moved.Parent is { } parent && HasShownTargets(moved) && NoteBelow(parent)) _changes++;
+    }
+
+    // Whether a shown graphic the pointer could hit lies on or below t; hidden objects count only once shown.
+    static bool HasShownTargets(Transform t)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return false;
+        var comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic { RaycastTarget: true, IsActiveAndEnabled: true }) return true;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (HasShownTargets(t.GetChild(i))) return true;
+        return false;
     }
 
     /// <summary>Something that may change the raycast happened.</summary>
@@ -155,13 +174,20 @@ public sealed partial class UiSystem
         if (graphic.IsActiveAndEnabled && NoteBelow(graphic.Transform)) _changes++;
     }
 
-    /// <summary>A group's blocking flags changed: they matter only while the group is active.</summary>
-    internal void NoteGroupChanged(CanvasGroup group)
+    /// <summary>
+    /// A group's blocking flags changed; <paramref name="caughtBefore"/>: it took the pointer below a
+    /// group that lets it through before the change. They matter only while the group is active.
+    /// </summary>
+    internal void NoteGroupChanged(CanvasGroup group, bool caughtBefore)
     {
         if (!group.IsActiveAndEnabled) return;
+        _catchingGroups += (CatchesThroughParents(group) ? 1 : 0) - (caughtBefore ? 1 : 0);
         InteractionChanges++;
         if (NoteBelow(group.Transform)) _changes++;
     }
+
+    /// <summary>A group that takes the pointer even below a group that lets it through.</summary>
+    internal static bool CatchesThroughParents(CanvasGroup group) => group.IgnoreParentGroups && group.BlocksRaycasts;
 
     /// <summary>
     /// Marks what must be walked again after a change on <paramref name="t"/> or among its children:
@@ -209,6 +235,7 @@ public sealed partial class UiSystem
                 if (NoteBelow(c.Transform)) _changes++;
                 break;
             case CanvasGroup g:
+                if (CatchesThroughParents(g)) _catchingGroups += g.IsActiveAndEnabled ? 1 : -1;
                 InteractionChanges++;
                 if ((!g.BlocksRaycasts || g.IgnoreParentGroups) && NoteBelow(c.Transform)) _changes++;
                 break;
@@ -304,7 +331,7 @@ public sealed partial class UiSystem
                 if (all || b.CollectedAt != b.Changes || b.Blocks != blocks || b.Canvas != canvas)
                 {
                     b.Targets.Clear();
-                    Collect(canvas, child, b.Targets, blocks);
+                    Collect(canvas, child, b.Targets, blocks, _catchingGroups > 0);
                     b.Blocks = blocks;
                     b.Canvas = canvas;
                     b.CollectedAt = b.Changes;
@@ -323,11 +350,12 @@ public sealed partial class UiSystem
         for (int i = 0; i < _targets.Count; i++) _targets[i] = _targets[i] with { Depth = i + 1 };
     }
 
-    static void Collect(Canvas canvas, Transform t, List<RaycastResult> results, bool blocks)
+    static void Collect(Canvas canvas, Transform t, List<RaycastResult> results, bool blocks, bool mayCatchAgain)
     {
         if (!t.GameObject.ActiveInHierarchy) return;
         blocks = CollectOwn(canvas, t, results, blocks);
-        for (int i = 0; i < t.ChildCount; i++) Collect(canvas, t.GetChild(i), results, blocks);
+        if (!blocks && !mayCatchAgain) return;
+        for (int i = 0; i < t.ChildCount; i++) Collect(canvas, t.GetChild(i), results, blocks, mayCatchAgain);
     }
 
     // One object's own graphics that the pointer can hit; returns whether its children's may be hit.

@@ -35,6 +35,10 @@ public sealed class RaycastCacheTests : UiFixture
         var worldImage = new GameObject("worldImage", world.Transform).AddComponent<Image>();
         var nested = new GameObject("nested", world.Transform, rectTransform: true).AddComponent<Canvas>();
         var n1 = MakeImage("n1", nested.Transform, Centre, new(60, 60));
+        var rescue = new GameObject("rescue", panelB.Transform);
+        rescue.SetActive(false);
+        rescue.AddComponent<CanvasGroup>().IgnoreParentGroups = true;
+        MakeImage("r1", rescue.Transform, Centre, new(40, 40));
         GameObject? added = null;
 
         var changes = new (string What, Action Do)[]
@@ -50,6 +54,21 @@ public sealed class RaycastCacheTests : UiFixture
             ("inner group ignores it", () => inner.IgnoreParentGroups = true),
             ("inner group blocks nothing", () => inner.BlocksRaycasts = false),
             ("groups back", () => { inner.BlocksRaycasts = true; inner.IgnoreParentGroups = false; groupB.BlocksRaycasts = true; }),
+            ("group B lets through again", () => groupB.BlocksRaycasts = false),
+            ("inner group ignores its parents again", () => inner.IgnoreParentGroups = true),
+            ("inner group off", () => inner.Enabled = false),
+            ("inner group on", () => inner.Enabled = true),
+            ("b1 hidden with its group", () => b1.GameObject.SetActive(false)),
+            ("b1 shown with its group", () => b1.GameObject.SetActive(true)),
+            ("inner group blocks nothing again", () => inner.BlocksRaycasts = false),
+            ("inner group blocks again", () => inner.BlocksRaycasts = true),
+            ("groups back again", () => { inner.IgnoreParentGroups = false; groupB.BlocksRaycasts = true; }),
+            ("group B lets through, a hidden group that takes the pointer shown below it", () => { groupB.BlocksRaycasts = false; rescue.SetActive(true); }),
+            ("that group hidden", () => rescue.SetActive(false)),
+            ("that group shown", () => rescue.SetActive(true)),
+            ("group B blocks, that group hidden", () => { groupB.BlocksRaycasts = true; rescue.SetActive(false); }),
+            ("the label put last", () => label.Transform.SetAsLastSibling()),
+            ("panel A put last", () => panelA.Transform.SetAsLastSibling()),
             ("a1 graphic off", () => a1.Enabled = false),
             ("a1 graphic on", () => a1.Enabled = true),
             ("label that is not a target switched off and on", () => { label.Enabled = false; label.Enabled = true; }),
