@@ -135,11 +135,25 @@ public abstract class Graphic : Component
         }
     }
 
+    Color _tint = Color.White;
+
     /// <summary>
     /// Multiplies <see cref="Color"/> when drawn. Buttons tint through it, so the colour a panel
     /// sets on its image survives pressing and greying out.
     /// </summary>
-    public Color Tint { get; set; } = Color.White;
+    public Color Tint
+    {
+        get => _tint;
+        set
+        {
+            if (_tint == value) return;
+            _tint = value;
+            GameObject?.Stage.Ui.NoteLookChange();
+        }
+    }
+
+    // A button whose graphic this was takes the next one on its object.
+    protected internal override void OnDestroy() => GameObject?.Stage.Ui.NoteLookChange();
 
     /// <summary>The colour the host draws with, before canvas-group alpha.</summary>
     public Color DrawColor => Color * Tint;

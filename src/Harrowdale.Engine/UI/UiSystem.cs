@@ -117,7 +117,19 @@ public sealed partial class UiSystem
     /// </summary>
     internal long InteractionChanges { get; private set; }
 
-    internal void NoteInteractionChange() => InteractionChanges++;
+    /// <summary>
+    /// Goes up with <see cref="InteractionChanges"/> and whenever a graphic's tint is written, or a
+    /// graphic is added, shown, hidden or destroyed: while it stands still no button's look can be stale.
+    /// </summary>
+    internal long LookChanges { get; private set; }
+
+    internal void NoteInteractionChange()
+    {
+        InteractionChanges++;
+        LookChanges++;
+    }
+
+    internal void NoteLookChange() => LookChanges++;
 
     /// <summary>
     /// <paramref name="moved"/> left <paramref name="oldParent"/> for its present parent. Only a move
@@ -126,7 +138,7 @@ public sealed partial class UiSystem
     /// </summary>
     internal void NoteHierarchyChanged(Transform moved, Transform? oldParent)
     {
-        InteractionChanges++;
+        NoteInteractionChange();
         for (int i = 0; i < _registered.Count; i++)
         {
             if (!_registered[i].Transform.IsChildOf(moved)) continue;
@@ -182,7 +194,7 @@ public sealed partial class UiSystem
     {
         if (!group.IsActiveAndEnabled) return;
         _catchingGroups += (CatchesThroughParents(group) ? 1 : 0) - (caughtBefore ? 1 : 0);
-        InteractionChanges++;
+        NoteInteractionChange();
         if (NoteBelow(group.Transform)) _changes++;
     }
 
@@ -231,12 +243,14 @@ public sealed partial class UiSystem
     {
         switch (c)
         {
-            case Graphic { RaycastTarget: true }:
-                if (NoteBelow(c.Transform)) _changes++;
+            case Graphic gr:
+                // A button's own graphic may have come or gone.
+                LookChanges++;
+                if (gr.RaycastTarget && NoteBelow(c.Transform)) _changes++;
                 break;
             case CanvasGroup g:
                 if (CatchesThroughParents(g)) _catchingGroups += g.IsActiveAndEnabled ? 1 : -1;
-                InteractionChanges++;
+                NoteInteractionChange();
                 if ((!g.BlocksRaycasts || g.IgnoreParentGroups) && NoteBelow(c.Transform)) _changes++;
                 break;
         }
