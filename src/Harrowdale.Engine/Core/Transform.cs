@@ -30,7 +30,7 @@ public class Transform
     /// Goes up whenever the world matrix may have changed (this transform or one above it moved, or the
     /// parent changed), so a cache of something placed by it knows when to look again.
     /// </summary>
-    internal int Version => _version;
+    public int Version => _version;
     public Transform Root => _parent == null ? this : _parent.Root;
 
     // Setting a value a transform already has moves nothing, so it leaves the cached world matrices
