@@ -137,13 +137,12 @@ public sealed class WorldLabel : Component
             return;
         }
         var world = Transform.Position;
-        if (!RectTransformUtil.TryWorldToCanvasPosition(cam, world, layer, out var at))
+        if (!RectTransformUtil.TryWorldToCanvasPosition(cam, world, layer, out var at, out float depth))
         {
             rt.LocalScale = Vector3.Zero;
             return;
         }
         rt.AnchoredPosition = at;
-        float depth = cam.WorldToScreenPoint(world).Z;
         float s = Math.Clamp(UnitsPerWorldUnit(cam, layer, depth) / DesignUnitsPerWorldUnit, MinScale, MaxScale);
         rt.LocalScale = new Vector3(s, s, 1);
     }
