@@ -36,8 +36,8 @@ public static class DesktopHost
     public static int Run(HostOptions options, TextWriter stdout, TextWriter stderr)
     {
         if (options.ShowHelp) return Run(options, stdout, stderr, _ => { }, Array.Empty<string>());
-        // The sounds are made while the data loads and the window opens, not after.
-        if (!options.Headless) Harrowdale.GameBoot.PrepareInBackground();
+        // Icons and sounds are made while the data loads and the window opens, not after.
+        _ = Harrowdale.GameBoot.PrepareInBackground();
         Harrowdale.Core.GameData data;
         try
         {
