@@ -91,7 +91,6 @@ sealed unsafe class FontSet : IGlyphMetrics, IDisposable
     {
         if (!File.Exists(path)) throw new FileNotFoundException($"font file {path} is missing", path);
         var font = LoadPacked(path, codepoints);
-        Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         var (baseline, em) = VerticalMetrics(path);
         _faces.Add(new Face(font, baseline, em));
@@ -154,10 +153,13 @@ sealed unsafe class FontSet : IGlyphMetrics, IDisposable
                 for (int col = 0; col < img.Width; col++)
                     pixels[((oy + row) * width + ox + col) * 2 + 1] = src[(row * img.Width + col) * bpp + (bpp - 1)];
         }
+        // The smaller levels are made here, not by the driver: a software driver's first mipmap
+        // build costs a tenth of a second of start-up.
+        var levels = WithMipmaps(pixels, width, height, out int levelCount);
         Texture2D texture;
-        fixed (byte* px = pixels)
+        fixed (byte* px = levels)
         {
-            var atlas = new Image { Data = px, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            var atlas = new Image { Data = px, Width = width, Height = height, Mipmaps = levelCount, Format = PixelFormat.UncompressedGrayAlpha };
             texture = Raylib.LoadTextureFromImage(atlas);
         }
         if (texture.Id == 0) throw new InvalidOperationException($"font atlas for {path} could not be made");
@@ -176,6 +178,48 @@ sealed unsafe class FontSet : IGlyphMetrics, IDisposable
             Recs = recs,
             Glyphs = glyphs,
         };
+    }
+
+    /// <summary>
+    /// The gray-alpha image followed by every smaller level down to 1×1, each the 2×2 box average
+    /// of the one above (a level of odd size drops its last row or column), laid out as raylib
+    /// uploads them.
+    /// </summary>
+    internal static byte[] WithMipmaps(byte[] top, int width, int height, out int levelCount)
+    {
+        long total = 0;
+        levelCount = 0;
+        for (int w = width, h = height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        {
+            total += (long)w * h * 2;
+            levelCount++;
+            if (w == 1 && h == 1) break;
+        }
+        var all = new byte[total];
+        Buffer.BlockCopy(top, 0, all, 0, width * height * 2);
+        int from = 0, to = width * height * 2, pw = width, ph = height;
+        while (pw > 1 || ph > 1)
+        {
+            int w = Math.Max(1, pw / 2), h = Math.Max(1, ph / 2);
+            int sx = pw > 1 ? 1 : 0, sy = ph > 1 ? 1 : 0;
+            for (int y = 0; y < h; y++)
+            {
+                int r0 = from + (sy == 1 ? 2 * y : y) * pw * 2;
+                int r1 = r0 + sy * pw * 2;
+                for (int x = 0; x < w; x++)
+                {
+                    int c0 = (sx == 1 ? 2 * x : x) * 2, c1 = c0 + sx * 2;
+                    int o = to + (y * w + x) * 2;
+                    all[o] = (byte)((all[r0 + c0] + all[r0 + c1] + all[r1 + c0] + all[r1 + c1] + 2) >> 2);
+                    all[o + 1] = (byte)((all[r0 + c0 + 1] + all[r0 + c1 + 1] + all[r1 + c0 + 1] + all[r1 + c1 + 1] + 2) >> 2);
+                }
+            }
+            from = to;
+            to += w * h * 2;
+            pw = w;
+            ph = h;
+        }
+        return all;
     }
 
     /// <summary>Index of the glyph of <paramref name="cp"/> in a face, or −1 when the face has no drawing of it.</summary>
