@@ -40,23 +40,52 @@ sealed unsafe class FontSet : IGlyphMetrics, IDisposable
     readonly int _regularFace, _boldFace;
     readonly int _fallbackFace = -1;
 
-    public FontSet(string fontDir, IEnumerable<string> shownTexts)
+    public FontSet(string fontDir, IEnumerable<string> shownTexts) : this(Rasterize(fontDir, shownTexts)) { }
+
+    /// <summary>On the window's thread: the atlases' textures from glyphs rasterised earlier, on any thread.</summary>
+    public FontSet(FontPixels pixels)
     {
-        var codepoints = Codepoints(shownTexts);
-        _regularFace = LoadFace(Path.Combine(fontDir, RegularFile), codepoints);
-        _boldFace = LoadFace(Path.Combine(fontDir, BoldFile), codepoints);
-
-        // Only what DejaVu lacks goes into the fallback atlas, which keeps it small.
-        var missing = new List<int>();
-        foreach (int cp in codepoints)
-            if (!IsBlank(cp) && FindGlyph(_regularFace, cp) < 0 && FindGlyph(_boldFace, cp) < 0) missing.Add(cp);
-        if (missing.Count > 0) _fallbackFace = LoadFace(Path.Combine(fontDir, FallbackFile), missing.ToArray());
-
-        foreach (int cp in codepoints)
+        ArgumentNullException.ThrowIfNull(pixels);
+        if (pixels.Uploaded) throw new InvalidOperationException("these font pixels are already in a font set");
+        pixels.Uploaded = true;
+        foreach (var face in pixels.Faces) _faces.Add(Upload(face));
+        _regularFace = pixels.Regular;
+        _boldFace = pixels.Bold;
+        _fallbackFace = pixels.Fallback;
+        foreach (int cp in pixels.Codepoints)
         {
             if (Pick(cp, _regularFace) is { } r) _regular[cp] = r;
             if (Pick(cp, _boldFace) is { } b) _bold[cp] = b;
         }
+    }
+
+    /// <summary>
+    /// Rasterises and packs every face the shown texts need. Needs no window, so a host can do it
+    /// on a worker while its window opens.
+    /// </summary>
+    public static FontPixels Rasterize(string fontDir, IEnumerable<string> shownTexts)
+    {
+        var pixels = new FontPixels { Codepoints = Codepoints(shownTexts) };
+        FacePixels? regular = null, bold = null;
+        Parallel.Invoke(
+            () => regular = Pack(Path.Combine(fontDir, RegularFile), pixels.Codepoints),
+            () => bold = Pack(Path.Combine(fontDir, BoldFile), pixels.Codepoints));
+        pixels.Faces.Add(regular!);
+        pixels.Regular = 0;
+        pixels.Faces.Add(bold!);
+        pixels.Bold = 1;
+
+        // Only what DejaVu lacks goes into the fallback atlas, which keeps it small.
+        var missing = new List<int>();
+        foreach (int cp in pixels.Codepoints)
+            if (!IsBlank(cp) && FindGlyph(regular!.Glyphs, regular.Recs, regular.Count, cp) < 0 && FindGlyph(bold!.Glyphs, bold.Recs, bold.Count, cp) < 0)
+                missing.Add(cp);
+        if (missing.Count > 0)
+        {
+            pixels.Faces.Add(Pack(Path.Combine(fontDir, FallbackFile), missing.ToArray()));
+            pixels.Fallback = 2;
+        }
+        return pixels;
     }
 
     /// <summary>The codepoints any font gets: the scripts the game is written in plus every shown text.</summary>
@@ -87,14 +116,27 @@ sealed unsafe class FontSet : IGlyphMetrics, IDisposable
     static bool IsBlank(int cp) =>
         cp == 0x20 || (Rune.IsValid(cp) && Rune.IsWhiteSpace(new Rune(cp)));
 
-    int LoadFace(string path, int[] codepoints)
+    static Face Upload(FacePixels face)
     {
-        if (!File.Exists(path)) throw new FileNotFoundException($"font file {path} is missing", path);
-        var font = LoadPacked(path, codepoints);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        var (baseline, em) = VerticalMetrics(path);
-        _faces.Add(new Face(font, baseline, em));
-        return _faces.Count - 1;
+        Texture2D texture;
+        fixed (byte* px = face.Levels)
+        {
+            var atlas = new Image { Data = px, Width = face.Width, Height = face.Height, Mipmaps = face.LevelCount, Format = PixelFormat.UncompressedGrayAlpha };
+            texture = Raylib.LoadTextureFromImage(atlas);
+        }
+        if (texture.Id == 0) throw new InvalidOperationException($"font atlas for {face.Path} could not be made");
+        face.Levels = [];
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        var font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = face.Count,
+            GlyphPadding = Padding,
+            Texture = texture,
+            Recs = face.Recs,
+            Glyphs = face.Glyphs,
+        };
+        return new Face(font, face.Baseline, face.Em);
     }
 
     const int Padding = 4;
@@ -104,8 +146,9 @@ sealed unsafe class FontSet : IGlyphMetrics, IDisposable
     /// the glyphs' area alone and drops the glyphs that do not fit, which happens with a few
     /// wide CJK glyphs.
     /// </summary>
-    static Font LoadPacked(string path, int[] codepoints)
+    static FacePixels Pack(string path, int[] codepoints)
     {
+        if (!File.Exists(path)) throw new FileNotFoundException($"font file {path} is missing", path);
         byte[] data = File.ReadAllBytes(path);
         int count = codepoints.Length;
         GlyphInfo* glyphs;
@@ -156,28 +199,14 @@ sealed unsafe class FontSet : IGlyphMetrics, IDisposable
         // The smaller levels are made here, not by the driver: a software driver's first mipmap
         // build costs a tenth of a second of start-up.
         var levels = WithMipmaps(pixels, width, height, out int levelCount);
-        Texture2D texture;
-        fixed (byte* px = levels)
-        {
-            var atlas = new Image { Data = px, Width = width, Height = height, Mipmaps = levelCount, Format = PixelFormat.UncompressedGrayAlpha };
-            texture = Raylib.LoadTextureFromImage(atlas);
-        }
-        if (texture.Id == 0) throw new InvalidOperationException($"font atlas for {path} could not be made");
         // The glyphs are in the atlas now; drawing needs only their boxes and advances.
         for (int i = 0; i < count; i++)
         {
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
-        return new Font
-        {
-            BaseSize = BaseSize,
-            GlyphCount = count,
-            GlyphPadding = Padding,
-            Texture = texture,
-            Recs = recs,
-            Glyphs = glyphs,
-        };
+        var (baseline, em) = VerticalMetrics(path);
+        return new FacePixels(path, glyphs, recs, count, levels, width, height, levelCount, baseline, em);
     }
 
     /// <summary>
@@ -226,10 +255,15 @@ sealed unsafe class FontSet : IGlyphMetrics, IDisposable
     int FindGlyph(int face, int cp)
     {
         var font = _faces[face].Font;
-        for (int i = 0; i < font.GlyphCount; i++)
+        return FindGlyph(font.Glyphs, font.Recs, font.GlyphCount, cp);
+    }
+
+    static int FindGlyph(GlyphInfo* glyphs, Rectangle* recs, int count, int cp)
+    {
+        for (int i = 0; i < count; i++)
         {
-            if (font.Glyphs[i].Value != cp) continue;
-            return font.Recs[i].Width > 0 || IsBlank(cp) ? i : -1;
+            if (glyphs[i].Value != cp) continue;
+            return recs[i].Width > 0 || IsBlank(cp) ? i : -1;
         }
         return -1;
     }
@@ -337,4 +371,27 @@ sealed unsafe class FontSet : IGlyphMetrics, IDisposable
         foreach (var face in _faces) Raylib.UnloadFont(face.Font);
         _faces.Clear();
     }
+}
+
+/// <summary>
+/// Every face's glyphs rasterised and packed into atlas pixels: all of a font set but its
+/// textures, which only the window's thread can make. Goes into one font set, once.
+/// </summary>
+sealed class FontPixels
+{
+    internal readonly List<FacePixels> Faces = new();
+    internal int[] Codepoints = [];
+    internal int Regular, Bold, Fallback = -1;
+    internal bool Uploaded;
+}
+
+/// <summary>One face: raylib's glyph records and boxes (which the font set comes to own) and its atlas with every level.</summary>
+sealed unsafe class FacePixels(string path, GlyphInfo* glyphs, Rectangle* recs, int count, byte[] levels, int width, int height, int levelCount, float baseline, float em)
+{
+    public readonly string Path = path;
+    public readonly GlyphInfo* Glyphs = glyphs;
+    public readonly Rectangle* Recs = recs;
+    public readonly int Count = count, Width = width, Height = height, LevelCount = levelCount;
+    public readonly float Baseline = baseline, Em = em;
+    public byte[] Levels = levels;
 }
