@@ -88,7 +88,7 @@ public sealed class CanvasGroup : Component
             if (_blocksRaycasts == value) return;
             bool caught = UiSystem.CatchesThroughParents(this);
             _blocksRaycasts = value;
-            GameObject?.Stage.Ui.NoteGroupChanged(this, caught);
+            GameObject?.Stage.Ui.NoteGroupChanged(this, caught, _ignoreParentGroups);
         }
     }
 
@@ -112,7 +112,7 @@ public sealed class CanvasGroup : Component
             if (_ignoreParentGroups == value) return;
             bool caught = UiSystem.CatchesThroughParents(this);
             _ignoreParentGroups = value;
-            GameObject?.Stage.Ui.NoteGroupChanged(this, caught);
+            GameObject?.Stage.Ui.NoteGroupChanged(this, caught, !value);
         }
     }
 }

@@ -58,6 +58,9 @@ public sealed partial class UiSystem
     // Active groups that take the pointer below a group that lets it through. While there are none, the
     // walk leaves out whatever lies below such a group (hidden panels, mostly) without looking.
     int _catchingGroups;
+    // Active groups that ignore the groups above them. While there are none, what lies below a group
+    // faded out entirely is not drawn, and the draw list does not look there.
+    int _groupsIgnoringParents;
 
     sealed class Branch
     {
@@ -188,12 +191,14 @@ public sealed partial class UiSystem
 
     /// <summary>
     /// A group's blocking flags changed; <paramref name="caughtBefore"/>: it took the pointer below a
-    /// group that lets it through before the change. They matter only while the group is active.
+    /// group that lets it through before the change, <paramref name="ignoredBefore"/>: it ignored the
+    /// groups above it. They matter only while the group is active.
     /// </summary>
-    internal void NoteGroupChanged(CanvasGroup group, bool caughtBefore)
+    internal void NoteGroupChanged(CanvasGroup group, bool caughtBefore, bool ignoredBefore)
     {
         if (!group.IsActiveAndEnabled) return;
         _catchingGroups += (CatchesThroughParents(group) ? 1 : 0) - (caughtBefore ? 1 : 0);
+        _groupsIgnoringParents += (group.IgnoreParentGroups ? 1 : 0) - (ignoredBefore ? 1 : 0);
         NoteInteractionChange();
         if (NoteBelow(group.Transform)) _changes++;
     }
@@ -250,6 +255,7 @@ public sealed partial class UiSystem
                 break;
             case CanvasGroup g:
                 if (CatchesThroughParents(g)) _catchingGroups += g.IsActiveAndEnabled ? 1 : -1;
+                if (g.IgnoreParentGroups) _groupsIgnoringParents += g.IsActiveAndEnabled ? 1 : -1;
                 NoteInteractionChange();
                 if ((!g.BlocksRaycasts || g.IgnoreParentGroups) && NoteBelow(c.Transform)) _changes++;
                 break;
@@ -448,10 +454,11 @@ public sealed partial class UiSystem
     {
         items.Clear();
         EnsureOrder();
-        for (int i = 0; i < _canvases.Count; i++) CollectDraw(_canvases[i], _canvases[i].Transform, 1f, items);
+        bool mayShowAgain = _groupsIgnoringParents > 0;
+        for (int i = 0; i < _canvases.Count; i++) CollectDraw(_canvases[i], _canvases[i].Transform, 1f, items, mayShowAgain);
     }
 
-    static void CollectDraw(Canvas canvas, Transform t, float alpha, List<UiDrawItem> items)
+    static void CollectDraw(Canvas canvas, Transform t, float alpha, List<UiDrawItem> items, bool mayShowAgain)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
@@ -461,14 +468,15 @@ public sealed partial class UiSystem
             if (comps[i] is CanvasGroup g && g.IsActiveAndEnabled)
                 alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
         }
-        // No early exit at alpha 0: a group below may ignore its parents and show again.
         for (int i = 0; i < comps.Count && alpha > 0; i++)
         {
             if (comps[i] is not Graphic gr || !gr.IsActiveAndEnabled) continue;
             float a = alpha * gr.Color.A * gr.Tint.A;
             if (a > 0) items.Add(new UiDrawItem(canvas, gr, a));
         }
-        for (int i = 0; i < t.ChildCount; i++) CollectDraw(canvas, t.GetChild(i), alpha, items);
+        // Below alpha 0 only a group that ignores its parents can show again.
+        if (alpha == 0 && !mayShowAgain) return;
+        for (int i = 0; i < t.ChildCount; i++) CollectDraw(canvas, t.GetChild(i), alpha, items, mayShowAgain);
     }
 
     // ---- pointer ----
