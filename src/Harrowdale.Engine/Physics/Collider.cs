@@ -15,6 +15,15 @@ public abstract class Collider : Component
     /// <summary>The body worked out at the last physics step.</summary>
     internal Component? Body;
     internal WorldShape Shape;
+    /// <summary>The world box around <see cref="Shape"/>, worked out with it.</summary>
+    internal Bounds Box;
+    /// <summary>Place in the world's collider list while registered.</summary>
+    internal int Index = -1;
+    // The static grid's view of this collider: whether it is filed there, with which box, and the
+    // last query that looked at it.
+    internal bool InGrid;
+    internal Bounds GridBox;
+    internal int GridStamp;
     // What Shape was made from: the transform's version then, and whether a size has changed since.
     int _shapeVersion;
     bool _shapeStale = true;
@@ -48,6 +57,7 @@ public abstract class Collider : Component
     internal void RefreshShape()
     {
         ComputeShape(out Shape);
+        Box = Shape.Bounds;
         _shapeVersion = Transform.Version;
         _shapeStale = false;
     }
