@@ -19,10 +19,11 @@ public abstract class Collider : Component
     internal Bounds Box;
     /// <summary>Place in the world's collider list while registered.</summary>
     internal int Index = -1;
-    // The static grid's view of this collider: whether it is filed there, with which box, and the
-    // last query that looked at it.
-    internal bool InGrid;
-    internal Bounds GridBox;
+    // The static grid's view of this collider: filed in its cells or on its loose list, the box it
+    // had at the last step and for how many steps it has kept it, and the last query that saw it.
+    internal bool InGrid, Loose;
+    internal Bounds LastBox;
+    internal int StillSteps;
     internal int GridStamp;
     // What Shape was made from: the transform's version then, and whether a size has changed since.
     int _shapeVersion;

@@ -76,8 +76,8 @@ public sealed class PhysicsWorld
         _colliders.RemoveAt(at);
         for (int i = at; i < _colliders.Count; i++) _colliders[i].Index = i;
         c.Index = -1;
-        if (c.InGrid) _gridStale = true;
-        c.InGrid = false;
+        if (c.InGrid || c.Loose) _gridStale = true;
+        c.InGrid = c.Loose = false;
         if (c is CharacterMover) _bodiesStale = true;
         if (!c.IsTrigger && c.Body is not Rigidbody { IsKinematic: false }) _staticSolidRemoved = true;
         if (c is BoxCollider) NavWorld.NotifyColliderChanged(c);
@@ -168,9 +168,20 @@ public sealed class PhysicsWorld
             if (c.Body != null)
             {
                 _moving.Add(c);
-                if (c.InGrid) _gridStale = true;
+                if (c.InGrid || c.Loose) _gridStale = true;
+                continue;
             }
-            else if (!c.InGrid || c.GridBox != c.Box) _gridStale = true;
+            if (c.Box != c.LastBox)
+            {
+                c.LastBox = c.Box;
+                c.StillSteps = 0;
+                if (c.InGrid) _grid.Loosen(c);
+            }
+            else if (c.StillSteps < StaticColliderGrid.SettleSteps && ++c.StillSteps == StaticColliderGrid.SettleSteps && c.Loose)
+            {
+                _gridStale = true;
+            }
+            if (!c.InGrid && !c.Loose) _gridStale = true;
         }
         if (_gridStale)
         {

@@ -2,11 +2,15 @@ namespace Harrowdale.Engine;
 
 /// <summary>
 /// The colliders that belong to no moving body, filed by the cells of a flat grid their boxes
-/// cover, so a moving body looks only at those near it. Built again only when such a collider
-/// comes, goes or changes its box; the arrays are kept between builds.
+/// cover, so a moving body looks only at those near it. Such a collider that moves all the same
+/// (a customer walked by its agent) leaves the grid for a short list every query reads, and
+/// rejoins once it has stood still for a while. The grid is built again only when such a
+/// collider comes, goes or rejoins; its arrays are kept between builds.
 /// </summary>
 internal sealed class StaticColliderGrid
 {
+    /// <summary>Steps a collider must keep the same box before it is filed in the grid again.</summary>
+    public const int SettleSteps = 50;
     const float CellSize = 4f;
     const int MaxCellsAcross = 128;
     // A box covering more cells than this (a hedge along the whole farm) is checked by every query instead.
@@ -16,7 +20,9 @@ internal sealed class StaticColliderGrid
 
     Collider[] _items = new Collider[256];
     int[] _cellStart = new int[1];
+    // Checked by every query: boxes too wide or not finite (filed all the same), and moved ones.
     readonly List<Collider> _wide = new();
+    readonly List<Collider> _loose = new();
     readonly List<Collider> _finite = new();
     readonly List<Collider> _filed = new();
     float _originX, _originZ, _cell = CellSize;
@@ -29,13 +35,20 @@ internal sealed class StaticColliderGrid
         _finite.Clear();
         _filed.Clear();
         _wide.Clear();
+        _loose.Clear();
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            c.GridBox = c.Box;
-            c.InGrid = c.Body == null;
-            if (!c.InGrid) continue;
+            c.InGrid = c.Loose = false;
+            if (c.Body != null) continue;
+            if (c.StillSteps < SettleSteps)
+            {
+                c.Loose = true;
+                _loose.Add(c);
+                continue;
+            }
+            c.InGrid = true;
             var b = c.Box;
             if (!IsFinite(b)) { _wide.Add(c); continue; }
             _finite.Add(c);
@@ -97,6 +110,14 @@ internal sealed class StaticColliderGrid
         _finite.Clear();
     }
 
+    /// <summary>Takes a filed collider that has moved out of the grid and onto the list every query reads.</summary>
+    public void Loosen(Collider c)
+    {
+        c.InGrid = false;
+        c.Loose = true;
+        _loose.Add(c);
+    }
+
     /// <summary>
     /// Adds to <paramref name="found"/>, once each, the static colliders whose box meets
     /// <paramref name="box"/> (triggers only when <paramref name="triggersOnly"/>).
@@ -106,6 +127,7 @@ internal sealed class StaticColliderGrid
         if (_stamp == int.MaxValue) ResetStamps();
         int stamp = ++_stamp;
         for (int i = 0; i < _wide.Count; i++) Offer(_wide[i], box, triggersOnly, stamp, found);
+        for (int i = 0; i < _loose.Count; i++) Offer(_loose[i], box, triggersOnly, stamp, found);
         if (_across == 0) return;
         if (!IsFinite(box))
         {
@@ -129,10 +151,13 @@ internal sealed class StaticColliderGrid
         _stamp = 0;
         for (int i = 0; i < _filed.Count; i++) _filed[i].GridStamp = 0;
         for (int i = 0; i < _wide.Count; i++) _wide[i].GridStamp = 0;
+        for (int i = 0; i < _loose.Count; i++) _loose[i].GridStamp = 0;
     }
 
     static void Offer(Collider c, in Bounds box, bool triggersOnly, int stamp, List<Collider> found)
     {
+        // Loosened since the build: the loose list offers it.
+        if (!c.InGrid && !c.Loose) return;
         if (c.GridStamp == stamp) return;
         c.GridStamp = stamp;
         if (triggersOnly && !c.IsTrigger) return;

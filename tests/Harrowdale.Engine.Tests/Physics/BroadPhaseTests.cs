@@ -40,6 +40,13 @@ public sealed class BroadPhaseTests : IDisposable
         return go;
     }
 
+    /// <summary>Steps until every zone standing still is filed in the static grid, then forgets what was told.</summary>
+    void Settle()
+    {
+        for (int i = 0; i <= StaticColliderGrid.SettleSteps; i++) _stage.Step(Step);
+        _log.Clear();
+    }
+
     string Run()
     {
         _log.Clear();
@@ -53,6 +60,7 @@ public sealed class BroadPhaseTests : IDisposable
         var walker = Walker("farmer", new Vector3(40, 0, 40));
         Zone("near", new Vector3(0, 0, 0), new Vector3(2));
         var field = Zone("field", new Vector3(-30, 0, -30), new Vector3(2));
+        Settle();
         Assert.Equal("", Run());
 
         field.Transform.Position = new Vector3(40, 0, 40);
@@ -60,6 +68,7 @@ public sealed class BroadPhaseTests : IDisposable
         Assert.Equal("stay farmer<-field, stay field<-farmer", Run());
         field.Transform.Position = new Vector3(-30, 0, -30);
         Assert.Equal("exit farmer<-field, exit field<-farmer", Run());
+        Settle();
         Assert.Equal("", Run());
         // Grown to the walker by its size alone.
         field.GetComponent<BoxCollider>()!.Size = new Vector3(150, 2, 150);
@@ -72,10 +81,12 @@ public sealed class BroadPhaseTests : IDisposable
     {
         Walker("farmer", new Vector3(500, 0, 500));
         Zone("old", new Vector3(0, 0, 0), new Vector3(2));
+        Settle();
         Assert.Equal("", Run());
         var late = Zone("late", new Vector3(500, 0, 500), new Vector3(2));
         var early = Zone("early", new Vector3(500.5f, 0, 500), new Vector3(2));
         Assert.Equal("enter farmer<-late, enter late<-farmer, enter farmer<-early, enter early<-farmer", Run());
+        Settle();
         late.SetActive(false);
         Assert.Equal("exit farmer<-late, stay farmer<-early, stay early<-farmer", Run());
         late.SetActive(true);
@@ -90,7 +101,8 @@ public sealed class BroadPhaseTests : IDisposable
         for (int i = 0; i < 20; i++) Zone("plot" + i, new Vector3(i * 8, 0, -40), new Vector3(2));
         Zone("meadow", new Vector3(0, 0, 0), new Vector3(400, 1, 400));
         var lost = Zone("lost", new Vector3(float.NaN, 0, 0), new Vector3(2));
-        Assert.Equal("enter farmer<-meadow, enter meadow<-farmer", Run());
+        Settle();
+        Assert.Equal("stay farmer<-meadow, stay meadow<-farmer", Run());
         lost.Transform.Position = new Vector3(10, 0, 10);
         Assert.Equal("stay farmer<-meadow, stay meadow<-farmer, enter farmer<-lost, enter lost<-farmer", Run());
     }
