@@ -26,8 +26,8 @@ public sealed class PhysicsWorld
     Component[] _deliverBuffer = new Component[64];
     int _delivering;
     readonly List<Obstacle> _obstacles = new(64);
-    // Colliders of moving bodies, in list order; everything else waits in the grid. A solid body
-    // only ever meets triggers, a trigger body meets anything.
+    // Colliders of moving bodies, in list order, as of this step's refresh; everything else waits
+    // in the grid. A solid body only ever meets triggers, a trigger body meets anything.
     readonly List<Collider> _moving = new(64);
     readonly StaticColliderGrid _grid = new();
     readonly List<Collider> _candidates = new(64);
@@ -130,13 +130,38 @@ public sealed class PhysicsWorld
         bool findBodies = _bodiesStale;
         _bodiesStale = false;
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].OwnColliders.Clear();
+        _moving.Clear();
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
             c.RefreshShapeIfMoved();
             if (findBodies) c.Body = FindBody(c);
-            if (c.Body is Rigidbody rb && !c.IsTrigger) rb.OwnColliders.Add(c);
+            var body = c.Body;
+            if (body == null)
+            {
+                NoteStatic(c);
+                continue;
+            }
+            if (body is Rigidbody rb && !c.IsTrigger) rb.OwnColliders.Add(c);
+            _moving.Add(c);
+            if (c.InGrid || c.Loose) _gridStale = true;
         }
+    }
+
+    // A static collider that moved leaves the grid; one that has stood still long enough joins it again.
+    void NoteStatic(Collider c)
+    {
+        if (c.Box.Center != c.LastBox.Center || c.Box.Size != c.LastBox.Size)
+        {
+            c.LastBox = c.Box;
+            c.StillSteps = 0;
+            if (c.InGrid) _grid.Loosen(c);
+        }
+        else if (c.StillSteps < StaticColliderGrid.SettleSteps && ++c.StillSteps == StaticColliderGrid.SettleSteps && c.Loose)
+        {
+            _gridStale = true;
+        }
+        if (!c.InGrid && !c.Loose) _gridStale = true;
     }
 
     void IntegrateBodies(float dt)
@@ -160,29 +185,6 @@ public sealed class PhysicsWorld
 
     void FindContacts()
     {
-        int n = _colliders.Count;
-        _moving.Clear();
-        for (int i = 0; i < n; i++)
-        {
-            var c = _colliders[i];
-            if (c.Body != null)
-            {
-                _moving.Add(c);
-                if (c.InGrid || c.Loose) _gridStale = true;
-                continue;
-            }
-            if (c.Box != c.LastBox)
-            {
-                c.LastBox = c.Box;
-                c.StillSteps = 0;
-                if (c.InGrid) _grid.Loosen(c);
-            }
-            else if (c.StillSteps < StaticColliderGrid.SettleSteps && ++c.StillSteps == StaticColliderGrid.SettleSteps && c.Loose)
-            {
-                _gridStale = true;
-            }
-            if (!c.InGrid && !c.Loose) _gridStale = true;
-        }
         if (_gridStale)
         {
             _grid.Rebuild(_colliders);

@@ -9,8 +9,11 @@ namespace Harrowdale.Engine;
 /// </summary>
 internal sealed class StaticColliderGrid
 {
-    /// <summary>Steps a collider must keep the same box before it is filed in the grid again.</summary>
-    public const int SettleSteps = 50;
+    /// <summary>
+    /// Steps a collider must keep the same box before it is filed in the grid again (5 s of fixed
+    /// steps), so a customer waiting a moment in the queue does not cost a rebuild.
+    /// </summary>
+    public const int SettleSteps = 250;
     const float CellSize = 4f;
     const int MaxCellsAcross = 128;
     // A box covering more cells than this (a hedge along the whole farm) is checked by every query instead.
@@ -18,13 +21,14 @@ internal sealed class StaticColliderGrid
     // Boxes are filed a little larger than they are, so boxes that only touch always share a cell.
     const float Margin = 0.01f;
 
-    Collider[] _items = new Collider[256];
-    int[] _cellStart = new int[1];
+    // Sized for a farm of 256 m across, so the first builds in play need no more room.
+    Collider[] _items = new Collider[512];
+    int[] _cellStart = new int[64 * 64 + 1];
     // Checked by every query: boxes too wide or not finite (filed all the same), and moved ones.
-    readonly List<Collider> _wide = new();
-    readonly List<Collider> _loose = new();
-    readonly List<Collider> _finite = new();
-    readonly List<Collider> _filed = new();
+    readonly List<Collider> _wide = new(16);
+    readonly List<Collider> _loose = new(64);
+    readonly List<Collider> _finite = new(256);
+    readonly List<Collider> _filed = new(256);
     float _originX, _originZ, _cell = CellSize;
     int _across, _down;
     int _stamp;
