@@ -30,7 +30,7 @@ internal static class MainHud
     const float IconButtonSize = 88;
 
     /// <summary>The HUD's own icon set, painted finer than the catalogue's so counters stay crisp on big windows.</summary>
-    public static readonly IconLibrary Icons = new(128);
+    public static readonly IconLibrary Icons = IconLibrary.OfSize(128);
 
     /// <summary>Fixed texts written in code: counters, badges, test buttons.</summary>
     public static IEnumerable<string> Texts => new[] { "0123456789/,.+-KMBTabcdefghijklmnopqrstuvwxyz", "!", "+Exp", "+Gold", "+Gem" };
