@@ -235,6 +235,12 @@ public sealed class PhysicsWorld
 
     static void SortByIndex(List<Collider> list)
     {
+        // A body meets a handful of colliders; a sort for many only pays off past that.
+        if (list.Count > 16)
+        {
+            list.Sort(ByIndex.Instance);
+            return;
+        }
         for (int i = 1; i < list.Count; i++)
         {
             var c = list[i];
@@ -246,6 +252,12 @@ public sealed class PhysicsWorld
             }
             list[j + 1] = c;
         }
+    }
+
+    sealed class ByIndex : IComparer<Collider>
+    {
+        public static readonly ByIndex Instance = new();
+        public int Compare(Collider? x, Collider? y) => x!.Index.CompareTo(y!.Index);
     }
 
     // Records the contact of a moving collider with another one, each pair once.

@@ -184,6 +184,15 @@ public sealed class BroadPhaseTests : IDisposable
                 ball.Radius = 0.8f;
                 reach.AddComponent<Log>().Into = _log;
             }
+            if (i == 1)
+            {
+                // A wide sense of smell: it meets dozens of zones each step.
+                var nose = new GameObject("nose" + i, w.Transform);
+                var ball = nose.AddComponent<SphereCollider>();
+                ball.IsTrigger = true;
+                ball.Radius = 25f;
+                nose.AddComponent<Log>().Into = _log;
+            }
             walkers.Add(w);
         }
         var plain = new PlainContacts();
