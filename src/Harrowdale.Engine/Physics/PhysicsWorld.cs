@@ -238,7 +238,7 @@ public sealed class PhysicsWorld
         // A body meets a handful of colliders; a sort for many only pays off past that.
         if (list.Count > 16)
         {
-            list.Sort(ByIndex.Instance);
+            list.Sort(ByIndex);
             return;
         }
         for (int i = 1; i < list.Count; i++)
@@ -254,11 +254,8 @@ public sealed class PhysicsWorld
         }
     }
 
-    sealed class ByIndex : IComparer<Collider>
-    {
-        public static readonly ByIndex Instance = new();
-        public int Compare(Collider? x, Collider? y) => x!.Index.CompareTo(y!.Index);
-    }
+    // A comparison delegate made once: a comparer object would be wrapped in a new one at every sort.
+    static readonly Comparison<Collider> ByIndex = static (x, y) => x.Index.CompareTo(y.Index);
 
     // Records the contact of a moving collider with another one, each pair once.
     void Meet(Collider a, Collider b)

@@ -21,8 +21,9 @@ internal sealed class StaticColliderGrid
     // Boxes are filed a little larger than they are, so boxes that only touch always share a cell.
     const float Margin = 0.01f;
 
-    // Sized for a farm of 256 m across, so the first builds in play need no more room.
-    Collider[] _items = new Collider[512];
+    // Room for a finished farm (about 190 static colliders over 630 cells' worth of filings, on a
+    // grid of 21 × 21) and more, so builds in play need no more.
+    Collider[] _items = new Collider[2048];
     int[] _cellStart = new int[64 * 64 + 1];
     // Checked by every query: boxes too wide or not finite (filed all the same), and moved ones.
     readonly List<Collider> _wide = new(16);

@@ -47,6 +47,9 @@ public sealed class RenderList
 
     internal void Add(MeshRenderer r)
     {
+        // A full list closes its holes rather than grow, so it needs no more room than the
+        // renderers themselves.
+        if (_holes > 0 && _renderers.Count == _renderers.Capacity) CloseHoles();
         r.RenderSlot = _renderers.Count;
         _renderers.Add(r);
     }
