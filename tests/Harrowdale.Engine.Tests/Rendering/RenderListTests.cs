@@ -64,4 +64,25 @@ public sealed class RenderListTests : IDisposable
         }
         Assert.Equal(expected, _stage.Render.Renderers);
     }
+
+    [Fact]
+    public void Showing_and_hiding_renderers_again_and_again_allocates_nothing()
+    {
+        var objects = new List<GameObject>();
+        for (int i = 0; i < 1000; i++)
+        {
+            var go = new GameObject("r" + i);
+            go.AddComponent<MeshRenderer>();
+            objects.Add(go);
+        }
+        var random = new Random(3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20_000; i++)
+        {
+            var go = objects[random.Next(objects.Count)];
+            go.SetActive(!go.ActiveSelf);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(objects.Count(o => o.ActiveSelf), _stage.Render.Renderers.Count);
+    }
 }
