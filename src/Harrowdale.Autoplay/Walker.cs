@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Harrowdale.Engine;
 
 namespace Harrowdale.Autoplay;
@@ -17,24 +19,59 @@ internal sealed class Walker
 
     static readonly int Width = (int)((MaxX - MinX) / Cell);
     static readonly int Depth = (int)((MaxZ - MinZ) / Cell);
+    // The grid keeps a ring of solid cells round the farm, so a neighbour is always in it.
+    static readonly int Stride = Width + 2;
+    static readonly int Cells = Stride * (Depth + 2);
 
     readonly Stage _stage;
     // Per cell: Solid when something stands there, Bumped when kept clear of for a bump; free at 0.
-    readonly byte[] _closed = new byte[Width * Depth];
+    readonly byte[] _closed = new byte[Cells];
     const byte Solid = 1, Bumped = 2;
-    readonly float[] _cost = new float[Width * Depth];
-    readonly int[] _from = new int[Width * Depth];
+    readonly float[] _cost = new float[Cells];
+    readonly int[] _from = new int[Cells];
     // Which plan last set a cell's cost: an older stamp reads as not reached yet.
-    readonly int[] _costStamp = new int[Width * Depth];
+    readonly int[] _costStamp = new int[Cells];
+    // Which plan last looked past a cell, and at what cost.
+    readonly int[] _doneStamp = new int[Cells];
+    readonly float[] _doneCost = new float[Cells];
     int _stamp;
+    // The middles of the columns and rows, and per plan whether they lie in the goal and their part of the guess.
+    readonly float[] _centreX = new float[Stride];
+    readonly float[] _centreZ = new float[Depth + 2];
+    readonly bool[] _insideX = new bool[Stride];
+    readonly bool[] _insideZ = new bool[Depth + 2];
+    readonly float[] _guessX = new float[Stride];
+    readonly float[] _guessZ = new float[Depth + 2];
     // Cells marked Bumped, to unmark them for the next plan.
     readonly List<int> _bumpedCells = new();
     readonly List<int> _way = new();
+    readonly List<Vector3> _points = new();
     readonly CellQueue _open = new();
     int _solidCount = -1;
     double _builtAt = double.NegativeInfinity;
 
-    public Walker(Stage stage) => _stage = stage;
+    public Walker(Stage stage)
+    {
+        _stage = stage;
+        for (int x = 0; x < Width; x++) _centreX[x + 1] = MinX + (x + 0.5f) * Cell;
+        for (int z = 0; z < Depth; z++) _centreZ[z + 1] = MinZ + (z + 0.5f) * Cell;
+        Edge();
+    }
+
+    /// <summary>Closes the ring of cells round the farm.</summary>
+    void Edge()
+    {
+        for (int x = 0; x < Stride; x++)
+        {
+            _closed[x] = Solid;
+            _closed[Cells - 1 - x] = Solid;
+        }
+        for (int z = 0; z < Depth + 2; z++)
+        {
+            _closed[z * Stride] = Solid;
+            _closed[z * Stride + Stride - 1] = Solid;
+        }
+    }
 
     /// <summary>Looks at the farm again when what stands on it may have changed.</summary>
     void Refresh()
@@ -47,6 +84,7 @@ internal sealed class Walker
         _solidCount = solids;
         _builtAt = _stage.Clock.RealTime;
         Array.Clear(_closed);
+        Edge();
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];
@@ -61,7 +99,7 @@ internal sealed class Walker
                 if (x < 0 || z < 0 || x >= Width || z >= Depth) continue;
                 float cx = MinX + (x + 0.5f) * Cell, cz = MinZ + (z + 0.5f) * Cell;
                 if (cx >= b.Min.X - Clearance && cx <= b.Max.X + Clearance && cz >= b.Min.Z - Clearance && cz <= b.Max.Z + Clearance)
-                    _closed[z * Width + x] |= Solid;
+                    _closed[Index(x, z)] |= Solid;
             }
         }
     }
@@ -71,13 +109,13 @@ internal sealed class Walker
 
     static int ToX(float x) => (int)MathF.Floor((x - MinX) / Cell);
     static int ToZ(float z) => (int)MathF.Floor((z - MinZ) / Cell);
-    static Vector3 Centre(int index) => new(MinX + (index % Width + 0.5f) * Cell, 0, MinZ + (index / Width + 0.5f) * Cell);
+    static int Index(int x, int z) => (z + 1) * Stride + x + 1;
+    static Vector3 Centre(int index) => new(MinX + (index % Stride - 1 + 0.5f) * Cell, 0, MinZ + (index / Stride - 1 + 0.5f) * Cell);
 
     bool Free(int x, int z)
     {
         if (x < 0 || z < 0 || x >= Width || z >= Depth) return false;
-        int i = z * Width + x;
-        return _closed[i] == 0;
+        return _closed[Index(x, z)] == 0;
     }
 
     static bool InBump(int x, int z, Vector2 at, float radius)
@@ -98,7 +136,7 @@ internal sealed class Walker
             for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
             {
-                int i = z * Width + x;
+                int i = Index(x, z);
                 if ((_closed[i] & Bumped) != 0 || !InBump(x, z, at, radius)) continue;
                 _closed[i] |= Bumped;
                 _bumpedCells.Add(i);
@@ -119,7 +157,8 @@ internal sealed class Walker
 
     /// <summary>
     /// A way from <paramref name="from"/> to the nearest free cell inside <paramref name="goal"/>
-    /// (a box on the ground), as corner points; null when there is none.
+    /// (a box on the ground), as corner points; null when there is none. The list is the walker's
+    /// own and holds until the next plan.
     /// </summary>
     public List<Vector3>? Plan(Vector3 from, Bounds goal)
     {
@@ -128,53 +167,74 @@ internal sealed class Walker
         _bumps.RemoveAll(b => b.Until < now);
         MarkBumps();
         int sx = Math.Clamp(ToX(from.X), 0, Width - 1), sz = Math.Clamp(ToZ(from.Z), 0, Depth - 1);
-        int start = sz * Width + sx;
+        int start = Index(sx, sz);
         if (++_stamp == int.MaxValue)
         {
             Array.Clear(_costStamp);
+            Array.Clear(_doneStamp);
             _stamp = 1;
         }
+        var target = goal.Center;
+        Aim(goal, target);
         _open.Clear();
         _costStamp[start] = _stamp;
         _cost[start] = 0;
         _from[start] = -1;
-        var target = goal.Center;
-        _open.Enqueue(start, Heuristic(start, target));
+        _open.Enqueue(start, Heuristic(start));
         int found = -1, nearest = start;
         float nearestDistance = float.PositiveInfinity;
         int expanded = 0;
+        var targetFlat = new Vector2(target.X, target.Z);
+        var closed = _closed;
+        var costs = _cost;
+        var costStamp = _costStamp;
+        int stamp = _stamp;
+        int fresh = 0, nextLook = 256;
         while (_open.TryDequeue(out int cell, out _))
         {
             if (++expanded > Width * Depth) break;
-            var at = Centre(cell);
-            if (Inside(goal, at) && ((_closed[cell] & Solid) == 0 || cell == start))
+            float here = costs[cell];
+            // A cell comes out once for every time it went in. Once its way out has been
+            // looked at for the cost it still has, a later turn finds nothing new.
+            if (_doneStamp[cell] == stamp && _doneCost[cell] == here) continue;
+            _doneStamp[cell] = stamp;
+            _doneCost[cell] = here;
+            int cx = cell % Stride, cz = cell / Stride;
+            if (_insideX[cx] && _insideZ[cz] && ((closed[cell] & Solid) == 0 || cell == start))
             {
                 found = cell;
                 break;
             }
-            float away = Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(target.X, target.Z));
+            float away = Vector2.Distance(new Vector2(_centreX[cx], _centreZ[cz]), targetFlat);
             if (away < nearestDistance)
             {
                 nearestDistance = away;
                 nearest = cell;
             }
-            int cx = cell % Width, cz = cell / Width;
-            for (int dz = -1; dz <= 1; dz++)
-            for (int dx = -1; dx <= 1; dx++)
+            // The eight neighbours in rows from the south-west; a diagonal needs both sides open
+            // (no cutting a corner between two blocked cells).
+            bool west = closed[cell - 1] == 0, east = closed[cell + 1] == 0;
+            bool south = closed[cell - Stride] == 0, north = closed[cell + Stride] == 0;
+            if (south)
             {
-                if (dx == 0 && dz == 0) continue;
-                int nx = cx + dx, nz = cz + dz;
-                if (!Free(nx, nz)) continue;
-                // No cutting a corner between two blocked cells.
-                if (dx != 0 && dz != 0 && (!Free(cx + dx, cz) || !Free(cx, cz + dz))) continue;
-                int n = nz * Width + nx;
-                float step = dx != 0 && dz != 0 ? 1.4142f : 1f;
-                float cost = _cost[cell] + step;
-                if (_costStamp[n] == _stamp && cost >= _cost[n]) continue;
-                _costStamp[n] = _stamp;
-                _cost[n] = cost;
-                _from[n] = cell;
-                _open.Enqueue(n, cost + Heuristic(n, target));
+                if (west && closed[cell - Stride - 1] == 0) Relax(cell, cell - Stride - 1, here + 1.4142f, costs, costStamp, stamp);
+                Relax(cell, cell - Stride, here + 1f, costs, costStamp, stamp);
+                if (east && closed[cell - Stride + 1] == 0) Relax(cell, cell - Stride + 1, here + 1.4142f, costs, costStamp, stamp);
+            }
+            if (west) Relax(cell, cell - 1, here + 1f, costs, costStamp, stamp);
+            if (east) Relax(cell, cell + 1, here + 1f, costs, costStamp, stamp);
+            if (north)
+            {
+                if (west && closed[cell + Stride - 1] == 0) Relax(cell, cell + Stride - 1, here + 1.4142f, costs, costStamp, stamp);
+                Relax(cell, cell + Stride, here + 1f, costs, costStamp, stamp);
+                if (east && closed[cell + Stride + 1] == 0) Relax(cell, cell + Stride + 1, here + 1.4142f, costs, costStamp, stamp);
+            }
+            // A goal that cannot be reached would have the search cover the whole farm for the
+            // closest cell; once nothing closer can still be reached, the closest is known.
+            if (++fresh == nextLook)
+            {
+                nextLook *= 2;
+                if (NothingCloser(nearestDistance, targetFlat, goal)) break;
             }
         }
         // No free cell inside the goal (a small area round something solid): as close as it gets.
@@ -184,7 +244,8 @@ internal sealed class Walker
         cells.Clear();
         for (int c = found; c >= 0; c = _from[c]) cells.Add(c);
         cells.Reverse();
-        var points = new List<Vector3>();
+        var points = _points;
+        points.Clear();
         // Keep only the corners a straight walk cannot skip.
         int anchor = 0;
         for (int i = 2; i < cells.Count; i++)
@@ -200,15 +261,113 @@ internal sealed class Walker
         return points;
     }
 
-    static bool Inside(Bounds goal, Vector3 p) =>
-        p.X >= goal.Min.X && p.X <= goal.Max.X && p.Z >= goal.Min.Z && p.Z <= goal.Max.Z;
+    /// <summary>How many cells a look into a walled-off pocket goes through before it gives up.</summary>
+    const int PocketLimit = 4096;
+    readonly int[] _pocketStamp = new int[Cells];
+    int _pocket;
+    readonly Queue<int> _pocketCells = new();
 
-    static float Heuristic(int cell, Vector3 target)
+    /// <summary>
+    /// Whether every free cell closer to the goal's middle than <paramref name="within"/>, and
+    /// every free cell inside the goal, lies walled off from the cells this plan has reached.
+    /// </summary>
+    bool NothingCloser(float within, Vector2 target, Bounds goal)
     {
-        var c = Centre(cell);
-        float dx = (c.X - target.X) / Cell, dz = (c.Z - target.Z) / Cell;
-        return MathF.Sqrt(dx * dx + dz * dz) * 0.9f;
+        if (!(within < 8f)) return false;
+        if (++_pocket == int.MaxValue)
+        {
+            Array.Clear(_pocketStamp);
+            _pocket = 1;
+        }
+        int x0 = Math.Max(0, ToX(target.X - within) - 1), x1 = Math.Min(Width - 1, ToX(target.X + within) + 1);
+        int z0 = Math.Max(0, ToZ(target.Y - within) - 1), z1 = Math.Min(Depth - 1, ToZ(target.Y + within) + 1);
+        for (int z = z0; z <= z1; z++)
+        for (int x = x0; x <= x1; x++)
+        {
+            int i = Index(x, z);
+            if (_closed[i] != 0) continue;
+            float away = Vector2.Distance(new Vector2(_centreX[x + 1], _centreZ[z + 1]), target);
+            if (away < within && !WalledOff(i)) return false;
+        }
+        x0 = Math.Max(0, ToX(goal.Min.X) - 1);
+        x1 = Math.Min(Width - 1, ToX(goal.Max.X) + 1);
+        z0 = Math.Max(0, ToZ(goal.Min.Z) - 1);
+        z1 = Math.Min(Depth - 1, ToZ(goal.Max.Z) + 1);
+        for (int z = z0; z <= z1; z++)
+        for (int x = x0; x <= x1; x++)
+        {
+            int i = Index(x, z);
+            if (_closed[i] == 0 && _insideX[x + 1] && _insideZ[z + 1] && !WalledOff(i)) return false;
+        }
+        return true;
     }
+
+    /// <summary>
+    /// Whether a free cell's pocket holds no cell the plan has reached (so the plan never gets
+    /// there); false as well when the pocket is too large to tell.
+    /// </summary>
+    bool WalledOff(int from)
+    {
+        if (_costStamp[from] == _stamp) return false;
+        if (_pocketStamp[from] == _pocket) return true;
+        var closed = _closed;
+        _pocketCells.Clear();
+        _pocketCells.Enqueue(from);
+        _pocketStamp[from] = _pocket;
+        int seen = 1;
+        while (_pocketCells.TryDequeue(out int cell))
+        {
+            bool west = closed[cell - 1] == 0, east = closed[cell + 1] == 0;
+            bool south = closed[cell - Stride] == 0, north = closed[cell + Stride] == 0;
+            for (int dz = -1; dz <= 1; dz++)
+            {
+                if ((dz < 0 && !south) || (dz > 0 && !north)) continue;
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    if ((dx < 0 && !west) || (dx > 0 && !east) || (dx == 0 && dz == 0)) continue;
+                    int n = cell + dz * Stride + dx;
+                    if (closed[n] != 0 || _pocketStamp[n] == _pocket) continue;
+                    if (_costStamp[n] == _stamp || ++seen > PocketLimit) return false;
+                    _pocketStamp[n] = _pocket;
+                    _pocketCells.Enqueue(n);
+                }
+            }
+        }
+        return true;
+    }
+
+    void Relax(int cell, int n, float cost, float[] costs, int[] costStamp, int stamp)
+    {
+        if (costStamp[n] == stamp && cost >= costs[n]) return;
+        costStamp[n] = stamp;
+        costs[n] = cost;
+        _from[n] = cell;
+        _open.Enqueue(n, cost + Heuristic(n));
+    }
+
+    /// <summary>Sets up the per-column and per-row parts of this plan's goal test and distance guess.</summary>
+    void Aim(Bounds goal, Vector3 target)
+    {
+        var min = goal.Min;
+        var max = goal.Max;
+        for (int x = 0; x < Width; x++)
+        {
+            float cx = _centreX[x + 1];
+            _insideX[x + 1] = cx >= min.X && cx <= max.X;
+            float dx = (cx - target.X) / Cell;
+            _guessX[x + 1] = dx * dx;
+        }
+        for (int z = 0; z < Depth; z++)
+        {
+            float cz = _centreZ[z + 1];
+            _insideZ[z + 1] = cz >= min.Z && cz <= max.Z;
+            float dz = (cz - target.Z) / Cell;
+            _guessZ[z + 1] = dz * dz;
+        }
+    }
+
+    /// <summary>A little under the straight-line distance to the goal's middle, in cells.</summary>
+    float Heuristic(int cell) => MathF.Sqrt(_guessX[cell % Stride] + _guessZ[cell / Stride]) * 0.9f;
 
     /// <summary>Whether the straight line between two cell centres crosses only free cells.</summary>
     bool Clear(int a, int b)
@@ -240,24 +399,46 @@ internal sealed class Walker
     /// </summary>
     sealed class CellQueue
     {
-        (int Cell, float Cost)[] _nodes = new (int, float)[256];
+        // Slots past the last node hold +inf, so the four children of a node compare at once.
+        float[] _costs = Infinite(256);
+        int[] _cells = new int[256];
         int _size;
 
-        public void Clear() => _size = 0;
+        static float[] Infinite(int length)
+        {
+            var a = new float[length];
+            Array.Fill(a, float.PositiveInfinity);
+            return a;
+        }
+
+        public void Clear()
+        {
+            Array.Fill(_costs, float.PositiveInfinity, 0, _size);
+            _size = 0;
+        }
 
         public void Enqueue(int cell, float cost)
         {
-            if (_size == _nodes.Length) Array.Resize(ref _nodes, _nodes.Length * 2);
-            var nodes = _nodes;
+            if (_size + 4 > _costs.Length)
+            {
+                var costs = Infinite(_costs.Length * 2);
+                Array.Copy(_costs, costs, _size);
+                _costs = costs;
+                Array.Resize(ref _cells, costs.Length);
+            }
+            var c = _costs;
+            var n = _cells;
             int i = _size++;
             while (i > 0)
             {
                 int parent = (i - 1) >> 2;
-                if (!(cost < nodes[parent].Cost)) break;
-                nodes[i] = nodes[parent];
+                if (!(cost < c[parent])) break;
+                c[i] = c[parent];
+                n[i] = n[parent];
                 i = parent;
             }
-            nodes[i] = (cell, cost);
+            c[i] = cost;
+            n[i] = cell;
         }
 
         public bool TryDequeue(out int cell, out float cost)
@@ -268,28 +449,36 @@ internal sealed class Walker
                 cost = 0;
                 return false;
             }
-            var nodes = _nodes;
-            (cell, cost) = nodes[0];
+            cell = _cells[0];
+            cost = _costs[0];
             int last = --_size;
-            if (last > 0) MoveDown(nodes[last], last);
+            float lastCost = _costs[last];
+            _costs[last] = float.PositiveInfinity;
+            if (last > 0) MoveDown(_cells[last], lastCost, last);
             return true;
         }
 
-        void MoveDown((int Cell, float Cost) node, int size)
+        void MoveDown(int cell, float cost, int size)
         {
-            var nodes = _nodes;
+            var c = _costs;
+            var n = _cells;
+            ref float costs = ref MemoryMarshal.GetArrayDataReference(c);
             int at = 0, first;
             while ((first = (at << 2) + 1) < size)
             {
-                int min = first;
-                int end = Math.Min(first + 4, size);
-                for (int i = first + 1; i < end; i++)
-                    if (nodes[i].Cost < nodes[min].Cost) min = i;
-                if (node.Cost <= nodes[min].Cost) break;
-                nodes[at] = nodes[min];
+                var four = Vector128.LoadUnsafe(ref costs, (nuint)first);
+                var least = Vector128.MinNative(four, Vector128.Shuffle(four, Vector128.Create(1, 0, 3, 2)));
+                least = Vector128.MinNative(least, Vector128.Shuffle(least, Vector128.Create(2, 3, 0, 1)));
+                float smallest = least.ToScalar();
+                if (cost <= smallest) break;
+                // The first of the four that holds the smallest cost, as a one-by-one scan finds it.
+                int min = first + BitOperations.TrailingZeroCount(Vector128.Equals(four, least).ExtractMostSignificantBits());
+                c[at] = smallest;
+                n[at] = n[min];
                 at = min;
             }
-            nodes[at] = node;
+            c[at] = cost;
+            n[at] = cell;
         }
     }
 }
