@@ -261,11 +261,13 @@ internal sealed class Walker
         return points;
     }
 
-    /// <summary>How many cells a look into a walled-off pocket goes through before it gives up.</summary>
-    const int PocketLimit = 4096;
+    /// <summary>How many cells one look into walled-off pockets goes through before it gives up.</summary>
+    const int PocketLimit = 512;
     readonly int[] _pocketStamp = new int[Cells];
     int _pocket;
+    int _pocketBudget;
     readonly Queue<int> _pocketCells = new();
+    readonly List<int> _closer = new();
 
     /// <summary>
     /// Whether every free cell closer to the goal's middle than <paramref name="within"/>, and
@@ -274,11 +276,8 @@ internal sealed class Walker
     bool NothingCloser(float within, Vector2 target, Bounds goal)
     {
         if (!(within < 8f)) return false;
-        if (++_pocket == int.MaxValue)
-        {
-            Array.Clear(_pocketStamp);
-            _pocket = 1;
-        }
+        var closer = _closer;
+        closer.Clear();
         int x0 = Math.Max(0, ToX(target.X - within) - 1), x1 = Math.Min(Width - 1, ToX(target.X + within) + 1);
         int z0 = Math.Max(0, ToZ(target.Y - within) - 1), z1 = Math.Min(Depth - 1, ToZ(target.Y + within) + 1);
         for (int z = z0; z <= z1; z++)
@@ -287,7 +286,9 @@ internal sealed class Walker
             int i = Index(x, z);
             if (_closed[i] != 0) continue;
             float away = Vector2.Distance(new Vector2(_centreX[x + 1], _centreZ[z + 1]), target);
-            if (away < within && !WalledOff(i)) return false;
+            if (!(away < within)) continue;
+            if (_costStamp[i] == _stamp) return false;
+            closer.Add(i);
         }
         x0 = Math.Max(0, ToX(goal.Min.X) - 1);
         x1 = Math.Min(Width - 1, ToX(goal.Max.X) + 1);
@@ -297,24 +298,33 @@ internal sealed class Walker
         for (int x = x0; x <= x1; x++)
         {
             int i = Index(x, z);
-            if (_closed[i] == 0 && _insideX[x + 1] && _insideZ[z + 1] && !WalledOff(i)) return false;
+            if (_closed[i] != 0 || !_insideX[x + 1] || !_insideZ[z + 1]) continue;
+            if (_costStamp[i] == _stamp) return false;
+            closer.Add(i);
         }
+        if (closer.Count == 0) return true;
+        if (++_pocket == int.MaxValue)
+        {
+            Array.Clear(_pocketStamp);
+            _pocket = 1;
+        }
+        _pocketBudget = PocketLimit;
+        foreach (int i in closer)
+            if (!WalledOff(i)) return false;
         return true;
     }
 
     /// <summary>
     /// Whether a free cell's pocket holds no cell the plan has reached (so the plan never gets
-    /// there); false as well when the pocket is too large to tell.
+    /// there); false as well once the look has gone through too many cells to tell.
     /// </summary>
     bool WalledOff(int from)
     {
-        if (_costStamp[from] == _stamp) return false;
         if (_pocketStamp[from] == _pocket) return true;
         var closed = _closed;
         _pocketCells.Clear();
         _pocketCells.Enqueue(from);
         _pocketStamp[from] = _pocket;
-        int seen = 1;
         while (_pocketCells.TryDequeue(out int cell))
         {
             bool west = closed[cell - 1] == 0, east = closed[cell + 1] == 0;
@@ -327,7 +337,7 @@ internal sealed class Walker
                     if ((dx < 0 && !west) || (dx > 0 && !east) || (dx == 0 && dz == 0)) continue;
                     int n = cell + dz * Stride + dx;
                     if (closed[n] != 0 || _pocketStamp[n] == _pocket) continue;
-                    if (_costStamp[n] == _stamp || ++seen > PocketLimit) return false;
+                    if (_costStamp[n] == _stamp || --_pocketBudget < 0) return false;
                     _pocketStamp[n] = _pocket;
                     _pocketCells.Enqueue(n);
                 }
