@@ -18,8 +18,61 @@ internal sealed class Sight
 
     public Stage Stage => _stage;
 
-    /// <summary>The first active object of this name anywhere.</summary>
-    public GameObject? Find(string name) => _stage.FindActiveObject(name);
+    /// <summary>
+    /// The first active object of this name anywhere, as the stage's own search finds it. The
+    /// names asked for before are all looked for in one walk over the shown objects a frame.
+    /// </summary>
+    public GameObject? Find(string name)
+    {
+        long frame = _stage.Clock.FrameCount;
+        if (frame != _walkedFrame)
+        {
+            _walkedFrame = frame;
+            Walk();
+        }
+        if (_found.TryGetValue(name, out var go)) return go;
+        if (_wanted.Add(name))
+        {
+            // A name not asked for before: this frame's walk did not look for it.
+            go = _stage.FindActiveObject(name);
+            if (go != null) _found[name] = go;
+            return go;
+        }
+        return null;
+    }
+
+    readonly HashSet<string> _wanted = new(StringComparer.Ordinal);
+    readonly Dictionary<string, GameObject> _found = new(StringComparer.Ordinal);
+    long _walkedFrame = -1;
+
+    /// <summary>Loaded scenes in load order, then the objects kept across loads; depth first, an inactive object hiding its children.</summary>
+    void Walk()
+    {
+        _found.Clear();
+        if (_wanted.Count == 0) return;
+        var scenes = _stage.Scenes;
+        for (int s = 0; s < scenes.LoadedScenes.Count; s++)
+            if (WalkRoots(scenes.LoadedScenes[s].RootObjects)) return;
+        WalkRoots(scenes.DontDestroyScene.RootObjects);
+    }
+
+    bool WalkRoots(IReadOnlyList<GameObject> roots)
+    {
+        for (int i = 0; i < roots.Count; i++)
+            if (WalkDeep(roots[i].Transform)) return true;
+        return false;
+    }
+
+    /// <summary>Notes the first of each wanted name; true once every one is found.</summary>
+    bool WalkDeep(Transform t)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return false;
+        if (_wanted.Contains(go.Name) && _found.TryAdd(go.Name, go) && _found.Count == _wanted.Count) return true;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (WalkDeep(t.GetChild(i))) return true;
+        return false;
+    }
 
     /// <summary>The first active descendant of <paramref name="root"/> with this name, depth first.</summary>
     public static GameObject? Child(GameObject? root, string name)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using Harrowdale.Engine;
@@ -12,6 +13,8 @@ namespace Harrowdale.Autoplay;
 /// </summary>
 internal sealed class Walker
 {
+    // The loops below are compiled fully optimised at their first call (AggressiveOptimization):
+    // plans are few, so the usual warm-up would leave them running unoptimised code for most of a run.
     public const float Cell = 0.25f;
     const float MinX = -44, MaxX = 44, MinZ = -40, MaxZ = 32;
     /// <summary>How far from anything solid the farmer's middle keeps (his radius and a margin).</summary>
@@ -27,13 +30,8 @@ internal sealed class Walker
     // Per cell: Solid when something stands there, Bumped when kept clear of for a bump; free at 0.
     readonly byte[] _closed = new byte[Cells];
     const byte Solid = 1, Bumped = 2;
-    readonly float[] _cost = new float[Cells];
-    readonly int[] _from = new int[Cells];
-    // Which plan last set a cell's cost: an older stamp reads as not reached yet.
-    readonly int[] _costStamp = new int[Cells];
-    // Which plan last looked past a cell, and at what cost.
-    readonly int[] _doneStamp = new int[Cells];
-    readonly float[] _doneCost = new float[Cells];
+    readonly Step[] _steps = new Step[Cells];
+    // The plan a cell's step belongs to: an older stamp reads as not reached yet.
     int _stamp;
     // The middles of the columns and rows, and per plan whether they lie in the goal and their part of the guess.
     readonly float[] _centreX = new float[Stride];
@@ -47,6 +45,11 @@ internal sealed class Walker
     readonly List<int> _way = new();
     readonly List<Vector3> _points = new();
     readonly CellQueue _open = new();
+    // What stood on the farm at the last look, and the shapes the grid was last drawn from.
+    readonly List<Collider> _solids = new();
+    List<Bounds> _shapes = new();
+    List<Bounds> _drawnShapes = new();
+    bool _drawn;
     int _solidCount = -1;
     double _builtAt = double.NegativeInfinity;
 
@@ -74,23 +77,33 @@ internal sealed class Walker
     }
 
     /// <summary>Looks at the farm again when what stands on it may have changed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Refresh()
     {
-        int solids = 0;
         var all = _stage.Physics.Colliders;
+        var solids = _solids;
+        solids.Clear();
         for (int i = 0; i < all.Count; i++)
-            if (IsObstacle(all[i])) solids++;
-        if (solids == _solidCount && _stage.Clock.RealTime - _builtAt < 30) return;
-        _solidCount = solids;
+            if (IsObstacle(all[i])) solids.Add(all[i]);
+        if (solids.Count == _solidCount && _stage.Clock.RealTime - _builtAt < 30) return;
+        _solidCount = solids.Count;
         _builtAt = _stage.Clock.RealTime;
+        var shapes = _shapes;
+        shapes.Clear();
+        for (int i = 0; i < solids.Count; i++)
+        {
+            var b = solids[i].Bounds;
+            if (b.Max.Y < 0.2f || b.Min.Y > 1.8f) continue;
+            shapes.Add(b);
+        }
+        // The same shapes as last time close the same cells.
+        if (_drawn && SameShapes()) return;
+        (_shapes, _drawnShapes) = (_drawnShapes, _shapes);
+        _drawn = true;
         Array.Clear(_closed);
         Edge();
-        for (int i = 0; i < all.Count; i++)
+        foreach (var b in shapes)
         {
-            var c = all[i];
-            if (!IsObstacle(c)) continue;
-            var b = c.Bounds;
-            if (b.Max.Y < 0.2f || b.Min.Y > 1.8f) continue;
             int x0 = ToX(b.Min.X - Clearance), x1 = ToX(b.Max.X + Clearance);
             int z0 = ToZ(b.Min.Z - Clearance), z1 = ToZ(b.Max.Z + Clearance);
             for (int z = z0; z <= z1; z++)
@@ -102,6 +115,14 @@ internal sealed class Walker
                     _closed[Index(x, z)] |= Solid;
             }
         }
+    }
+
+    bool SameShapes()
+    {
+        if (_shapes.Count != _drawnShapes.Count) return false;
+        for (int i = 0; i < _shapes.Count; i++)
+            if (!_shapes[i].Equals(_drawnShapes[i])) return false;
+        return true;
     }
 
     static bool IsObstacle(Collider c) =>
@@ -125,6 +146,7 @@ internal sealed class Walker
     }
 
     /// <summary>Marks the cells inside the bumps still in force, so a look-up is one read.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void MarkBumps()
     {
         for (int i = 0; i < _bumpedCells.Count; i++) _closed[_bumpedCells[i]] &= unchecked((byte)~Bumped);
@@ -160,6 +182,7 @@ internal sealed class Walker
     /// (a box on the ground), as corner points; null when there is none. The list is the walker's
     /// own and holds until the next plan.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public List<Vector3>? Plan(Vector3 from, Bounds goal)
     {
         Refresh();
@@ -170,35 +193,31 @@ internal sealed class Walker
         int start = Index(sx, sz);
         if (++_stamp == int.MaxValue)
         {
-            Array.Clear(_costStamp);
-            Array.Clear(_doneStamp);
+            Array.Clear(_steps);
             _stamp = 1;
         }
         var target = goal.Center;
         Aim(goal, target);
         _open.Clear();
-        _costStamp[start] = _stamp;
-        _cost[start] = 0;
-        _from[start] = -1;
+        _steps[start] = new Step { Stamp = _stamp, Cost = 0, From = -1 };
         _open.Enqueue(start, Heuristic(start));
         int found = -1, nearest = start;
         float nearestDistance = float.PositiveInfinity;
         int expanded = 0;
         var targetFlat = new Vector2(target.X, target.Z);
         var closed = _closed;
-        var costs = _cost;
-        var costStamp = _costStamp;
+        var steps = _steps;
         int stamp = _stamp;
         int fresh = 0, nextLook = 256;
         while (_open.TryDequeue(out int cell, out _))
         {
             if (++expanded > Width * Depth) break;
-            float here = costs[cell];
+            ref var step = ref steps[cell];
             // A cell comes out once for every time it went in. Once its way out has been
             // looked at for the cost it still has, a later turn finds nothing new.
-            if (_doneStamp[cell] == stamp && _doneCost[cell] == here) continue;
-            _doneStamp[cell] = stamp;
-            _doneCost[cell] = here;
+            if (step.Done == stamp) continue;
+            step.Done = stamp;
+            float here = step.Cost;
             int cx = cell % Stride, cz = cell / Stride;
             if (_insideX[cx] && _insideZ[cz] && ((closed[cell] & Solid) == 0 || cell == start))
             {
@@ -217,17 +236,17 @@ internal sealed class Walker
             bool south = closed[cell - Stride] == 0, north = closed[cell + Stride] == 0;
             if (south)
             {
-                if (west && closed[cell - Stride - 1] == 0) Relax(cell, cell - Stride - 1, here + 1.4142f, costs, costStamp, stamp);
-                Relax(cell, cell - Stride, here + 1f, costs, costStamp, stamp);
-                if (east && closed[cell - Stride + 1] == 0) Relax(cell, cell - Stride + 1, here + 1.4142f, costs, costStamp, stamp);
+                if (west && closed[cell - Stride - 1] == 0) Relax(cell, cell - Stride - 1, here + 1.4142f, steps, stamp);
+                Relax(cell, cell - Stride, here + 1f, steps, stamp);
+                if (east && closed[cell - Stride + 1] == 0) Relax(cell, cell - Stride + 1, here + 1.4142f, steps, stamp);
             }
-            if (west) Relax(cell, cell - 1, here + 1f, costs, costStamp, stamp);
-            if (east) Relax(cell, cell + 1, here + 1f, costs, costStamp, stamp);
+            if (west) Relax(cell, cell - 1, here + 1f, steps, stamp);
+            if (east) Relax(cell, cell + 1, here + 1f, steps, stamp);
             if (north)
             {
-                if (west && closed[cell + Stride - 1] == 0) Relax(cell, cell + Stride - 1, here + 1.4142f, costs, costStamp, stamp);
-                Relax(cell, cell + Stride, here + 1f, costs, costStamp, stamp);
-                if (east && closed[cell + Stride + 1] == 0) Relax(cell, cell + Stride + 1, here + 1.4142f, costs, costStamp, stamp);
+                if (west && closed[cell + Stride - 1] == 0) Relax(cell, cell + Stride - 1, here + 1.4142f, steps, stamp);
+                Relax(cell, cell + Stride, here + 1f, steps, stamp);
+                if (east && closed[cell + Stride + 1] == 0) Relax(cell, cell + Stride + 1, here + 1.4142f, steps, stamp);
             }
             // A goal that cannot be reached would have the search cover the whole farm for the
             // closest cell; once nothing closer can still be reached, the closest is known.
@@ -242,7 +261,7 @@ internal sealed class Walker
 
         var cells = _way;
         cells.Clear();
-        for (int c = found; c >= 0; c = _from[c]) cells.Add(c);
+        for (int c = found; c >= 0; c = _steps[c].From) cells.Add(c);
         cells.Reverse();
         var points = _points;
         points.Clear();
@@ -273,6 +292,7 @@ internal sealed class Walker
     /// Whether every free cell closer to the goal's middle than <paramref name="within"/>, and
     /// every free cell inside the goal, lies walled off from the cells this plan has reached.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     bool NothingCloser(float within, Vector2 target, Bounds goal)
     {
         if (!(within < 8f)) return false;
@@ -287,7 +307,7 @@ internal sealed class Walker
             if (_closed[i] != 0) continue;
             float away = Vector2.Distance(new Vector2(_centreX[x + 1], _centreZ[z + 1]), target);
             if (!(away < within)) continue;
-            if (_costStamp[i] == _stamp) return false;
+            if (_steps[i].Stamp == _stamp) return false;
             closer.Add(i);
         }
         x0 = Math.Max(0, ToX(goal.Min.X) - 1);
@@ -299,7 +319,7 @@ internal sealed class Walker
         {
             int i = Index(x, z);
             if (_closed[i] != 0 || !_insideX[x + 1] || !_insideZ[z + 1]) continue;
-            if (_costStamp[i] == _stamp) return false;
+            if (_steps[i].Stamp == _stamp) return false;
             closer.Add(i);
         }
         if (closer.Count == 0) return true;
@@ -318,6 +338,7 @@ internal sealed class Walker
     /// Whether a free cell's pocket holds no cell the plan has reached (so the plan never gets
     /// there); false as well once the look has gone through too many cells to tell.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     bool WalledOff(int from)
     {
         if (_pocketStamp[from] == _pocket) return true;
@@ -337,7 +358,7 @@ internal sealed class Walker
                     if ((dx < 0 && !west) || (dx > 0 && !east) || (dx == 0 && dz == 0)) continue;
                     int n = cell + dz * Stride + dx;
                     if (closed[n] != 0 || _pocketStamp[n] == _pocket) continue;
-                    if (_costStamp[n] == _stamp || --_pocketBudget < 0) return false;
+                    if (_steps[n].Stamp == _stamp || --_pocketBudget < 0) return false;
                     _pocketStamp[n] = _pocket;
                     _pocketCells.Enqueue(n);
                 }
@@ -346,16 +367,25 @@ internal sealed class Walker
         return true;
     }
 
-    void Relax(int cell, int n, float cost, float[] costs, int[] costStamp, int stamp)
+    void Relax(int cell, int n, float cost, Step[] steps, int stamp)
     {
-        if (costStamp[n] == stamp && cost >= costs[n]) return;
-        costStamp[n] = stamp;
-        costs[n] = cost;
-        _from[n] = cell;
+        ref var step = ref steps[n];
+        if (step.Stamp == stamp && cost >= step.Cost) return;
+        step = new Step { Stamp = stamp, Cost = cost, From = cell };
         _open.Enqueue(n, cost + Heuristic(n));
     }
 
+    /// <summary>What a plan knows of a cell: the cheapest way in so far and where it came from; Done once the way on was looked at for that cost.</summary>
+    struct Step
+    {
+        public int Stamp;
+        public float Cost;
+        public int From;
+        public int Done;
+    }
+
     /// <summary>Sets up the per-column and per-row parts of this plan's goal test and distance guess.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Aim(Bounds goal, Vector3 target)
     {
         var min = goal.Min;
@@ -380,6 +410,7 @@ internal sealed class Walker
     float Heuristic(int cell) => MathF.Sqrt(_guessX[cell % Stride] + _guessZ[cell / Stride]) * 0.9f;
 
     /// <summary>Whether the straight line between two cell centres crosses only free cells.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     bool Clear(int a, int b)
     {
         var pa = Centre(a);
@@ -427,6 +458,7 @@ internal sealed class Walker
             _size = 0;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Enqueue(int cell, float cost)
         {
             if (_size + 4 > _costs.Length)
@@ -451,6 +483,7 @@ internal sealed class Walker
             n[i] = cell;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public bool TryDequeue(out int cell, out float cost)
         {
             if (_size == 0)
@@ -468,6 +501,7 @@ internal sealed class Walker
             return true;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         void MoveDown(int cell, float cost, int size)
         {
             var c = _costs;
