@@ -16,7 +16,7 @@ internal sealed class Walker
     // The loops below are compiled fully optimised at their first call (AggressiveOptimization):
     // plans are few, so the usual warm-up would leave them running unoptimised code for most of a run.
     public const float Cell = 0.25f;
-    const float MinX = -44, MaxX = 44, MinZ = -40, MaxZ = 32;
+    internal const float MinX = -44, MaxX = 44, MinZ = -40, MaxZ = 32;
     /// <summary>How far from anything solid the farmer's middle keeps (his radius and a margin).</summary>
     const float Clearance = 0.42f;
 
@@ -124,6 +124,13 @@ internal sealed class Walker
             if (!_shapes[i].Equals(_drawnShapes[i])) return false;
         return true;
     }
+
+    /// <summary>How many cells the last plan took from its open list.</summary>
+    internal int Searched { get; private set; }
+
+    /// <summary>How many cells the grid has across and deep.</summary>
+    internal static int Columns => Width;
+    internal static int Rows => Depth;
 
     static bool IsObstacle(Collider c) =>
         !c.IsTrigger && c.IsActiveAndEnabled && c.AttachedBody == null && c is not CharacterMover;
@@ -256,6 +263,7 @@ internal sealed class Walker
                 if (NothingCloser(nearestDistance, targetFlat, goal)) break;
             }
         }
+        Searched = expanded;
         // No free cell inside the goal (a small area round something solid): as close as it gets.
         if (found < 0) found = nearest;
 
@@ -438,7 +446,7 @@ internal sealed class Walker
     /// The open cells, cheapest first: a four-way heap that breaks ties exactly as the library's
     /// priority queue does (so plans come out the same), without its comparer calls.
     /// </summary>
-    sealed class CellQueue
+    internal sealed class CellQueue
     {
         // Slots past the last node hold +inf, so the four children of a node compare at once.
         float[] _costs = Infinite(256);
