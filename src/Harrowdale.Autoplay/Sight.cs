@@ -33,6 +33,7 @@ internal sealed class Sight
         if (_found.TryGetValue(name, out var go)) return go;
         if (_wanted.Add(name))
         {
+            Mark(name);
             // A name not asked for before: this frame's walk did not look for it.
             go = _stage.FindActiveObject(name);
             if (go != null) _found[name] = go;
@@ -42,8 +43,25 @@ internal sealed class Sight
     }
 
     readonly HashSet<string> _wanted = new(StringComparer.Ordinal);
+    // A sieve over the wanted names' length and first and last letters, so most names of the
+    // scene are passed over without hashing them.
+    readonly ulong[] _sieve = new ulong[64];
     readonly Dictionary<string, GameObject> _found = new(StringComparer.Ordinal);
     long _walkedFrame = -1;
+
+    static int SieveSlot(string name) => name.Length == 0 ? 0 : (name.Length * 31 + name[0] * 7 + name[^1]) & 4095;
+
+    void Mark(string name)
+    {
+        int slot = SieveSlot(name);
+        _sieve[slot >> 6] |= 1UL << (slot & 63);
+    }
+
+    bool Sifted(string name)
+    {
+        int slot = SieveSlot(name);
+        return (_sieve[slot >> 6] & (1UL << (slot & 63))) != 0;
+    }
 
     /// <summary>Loaded scenes in load order, then the objects kept across loads; depth first, an inactive object hiding its children.</summary>
     void Walk()
@@ -68,7 +86,8 @@ internal sealed class Sight
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return false;
-        if (_wanted.Contains(go.Name) && _found.TryAdd(go.Name, go) && _found.Count == _wanted.Count) return true;
+        var name = go.Name;
+        if (Sifted(name) && _wanted.Contains(name) && _found.TryAdd(name, go) && _found.Count == _wanted.Count) return true;
         for (int i = 0; i < t.ChildCount; i++)
             if (WalkDeep(t.GetChild(i))) return true;
         return false;

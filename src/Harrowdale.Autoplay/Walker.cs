@@ -176,10 +176,16 @@ internal sealed class Walker
     /// <summary>Something the farmer ran into that the farm's solid shapes do not show (a customer in the way, a walking animal): kept clear of for a while.</summary>
     readonly List<(Vector2 At, float Radius, double Until)> _bumps = new();
 
+    void ForgetBumps(double now)
+    {
+        for (int i = _bumps.Count - 1; i >= 0; i--)
+            if (_bumps[i].Until < now) _bumps.RemoveAt(i);
+    }
+
     public void Bump(Vector3 at, float radius, double seconds)
     {
         double now = _stage.Clock.RealTime;
-        _bumps.RemoveAll(b => b.Until < now);
+        ForgetBumps(now);
         if (_bumps.Count >= 8) _bumps.RemoveAt(0);
         _bumps.Add((new Vector2(at.X, at.Z), radius, now + seconds));
     }
@@ -193,8 +199,7 @@ internal sealed class Walker
     public List<Vector3>? Plan(Vector3 from, Bounds goal)
     {
         Refresh();
-        double now = _stage.Clock.RealTime;
-        _bumps.RemoveAll(b => b.Until < now);
+        ForgetBumps(_stage.Clock.RealTime);
         MarkBumps();
         int sx = Math.Clamp(ToX(from.X), 0, Width - 1), sz = Math.Clamp(ToZ(from.Z), 0, Depth - 1);
         int start = Index(sx, sz);
