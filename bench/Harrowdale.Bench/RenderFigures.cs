@@ -178,7 +178,7 @@ static class RenderFigures
     }
 
     /// <summary>The primitives the game's last frame drew, as the bare program draws them.</summary>
-    static BareScene.Part[] Snapshot(WorldRenderer world, Stage stage)
+    internal static BareScene.Part[] Snapshot(WorldRenderer world, Stage stage)
     {
         var parts = new List<BareScene.Part>();
         var visible = new List<MeshRenderer>();

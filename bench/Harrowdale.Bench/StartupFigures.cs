@@ -53,12 +53,43 @@ static partial class StartupFigures
             if (first.Count == 0 || playable.Count == 0) return 1;
             output.WriteLine(new Figure("first frame time (median, ReadyToRun host, fresh save)", Stats.Median(first) / 1000, "s", 1, "0.00"));
             output.WriteLine(new Figure("farm playable from start (median)", Stats.Median(playable) / 1000, "s", DesignedWaitSeconds + 0.5, "0.00"));
-            return failures;
+            return failures + Autoplay(host, root, quick, output);
         }
         finally
         {
             try { Directory.Delete(root, recursive: true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>
+    /// The autoplayer on the shipped host, headless, from an empty save through an hour of game time
+    /// (the tutorial and on): game seconds per wall second, start-up included.
+    /// </summary>
+    static int Autoplay(string host, string root, bool quick, TextWriter output)
+    {
+        const int gameSeconds = 3600;
+        var rates = new List<double>();
+        for (int i = 0; i < (quick ? 3 : 5); i++)
+        {
+            string save = Path.Combine(root, "autoplay" + i);
+            var info = new System.Diagnostics.ProcessStartInfo(host, $"--headless --autoplay --seed 1 --seconds {gameSeconds} --save-dir \"{save}\"")
+            { RedirectStandardOutput = true, RedirectStandardError = true };
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            using var p = System.Diagnostics.Process.Start(info)!;
+            var stderr = p.StandardError.ReadToEndAsync();
+            p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            sw.Stop();
+            if (p.ExitCode != 0)
+            {
+                output.WriteLine($"# the autoplay run ended with code {p.ExitCode}: {stderr.Result.Trim()}");
+                return 1;
+            }
+            rates.Add(gameSeconds / sw.Elapsed.TotalSeconds);
+        }
+        output.WriteLine($"# autoplay runs (game s per wall s): {string.Join(", ", rates.Select(r => r.ToString("0", CultureInfo.InvariantCulture)))}");
+        output.WriteLine(new Figure("headless autoplay game seconds per wall second, empty save to an hour in (median)", Stats.Median(rates), "x", 1000, "0"));
+        return 0;
     }
 
     /// <summary>What the boot spends its first time on, in this process: the sounds, the data, the scene.</summary>

@@ -36,47 +36,93 @@ public static class DesktopHost
     public static int Run(HostOptions options, TextWriter stdout, TextWriter stderr)
     {
         if (options.ShowHelp) return Run(options, stdout, stderr, _ => { }, Array.Empty<string>());
-        // The sounds are made while the data loads and the window opens, not after.
-        if (!options.Headless) Harrowdale.GameBoot.PrepareInBackground();
-        Harrowdale.Core.GameData data;
-        try
+        // Icons and sounds are made while the data loads and the window opens, not after.
+        _ = Harrowdale.GameBoot.PrepareInBackground();
+        return Run(options, stdout, stderr, errors =>
         {
-            data = Harrowdale.GameBoot.LoadData(options.DataDirectory);
-        }
-        catch (Harrowdale.Core.CatalogueException e)
-        {
-            stderr.WriteLine($"{Name}: the game's data is broken: {OneLine(e.Message)}");
-            return 1;
-        }
-        return Run(options, stdout, stderr, stage => Harrowdale.GameBoot.Start(stage, data), Harrowdale.GameBoot.ShownTexts(data));
+            try
+            {
+                var data = Harrowdale.GameBoot.LoadData(options.DataDirectory);
+                return new GameStart(stage => Harrowdale.GameBoot.Start(stage, data), Harrowdale.GameBoot.ShownTexts(data));
+            }
+            catch (Harrowdale.Core.CatalogueException e)
+            {
+                errors.WriteLine($"{Name}: the game's data is broken: {OneLine(e.Message)}");
+                return null;
+            }
+        });
     }
 
-    public static int Run(HostOptions options, TextWriter stdout, TextWriter stderr, Action<Stage> boot, IEnumerable<string> shownTexts)
+    public static int Run(HostOptions options, TextWriter stdout, TextWriter stderr, Action<Stage> boot, IEnumerable<string> shownTexts) =>
+        Run(options, stdout, stderr, _ => new GameStart(boot, shownTexts));
+
+    /// <summary>How the game boots and the texts it can show; made once its data has been read.</summary>
+    sealed record GameStart(Action<Stage> Boot, IEnumerable<string> ShownTexts);
+
+    /// <summary>The game to boot, its open save, and for a window the glyphs of its texts.</summary>
+    sealed record Ready(GameStart Game, SqlitePreferences Prefs, FontPixels? Fonts);
+
+    /// <summary>
+    /// Reads the game (null when it cannot start: said on <paramref name="errors"/>), then opens
+    /// the save while, for a window, its texts' glyphs are rasterised beside it. Nothing touches
+    /// the save before the game's data is known to be sound.
+    /// </summary>
+    static Ready? Prepare(HostOptions options, Func<TextWriter, GameStart?> load, TextWriter errors, bool window)
+    {
+        var game = load(errors);
+        if (game == null) return null;
+        var fonts = window ? Task.Run(() => FontSet.Rasterize(AssetPaths.FontDir(), game.ShownTexts)) : null;
+        var prefs = SaveSession.Open(options, errors);
+        FontPixels? glyphs;
+        try
+        {
+            glyphs = fonts?.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            if (prefs != null) SaveSession.Close(prefs, 1, errors);
+            throw;
+        }
+        return prefs == null ? null : new Ready(game, prefs, glyphs);
+    }
+
+    static int Run(HostOptions options, TextWriter stdout, TextWriter stderr, Func<TextWriter, GameStart?> load)
     {
         if (options.ShowHelp)
         {
             stdout.WriteLine(HostOptions.Usage);
             return 0;
         }
-        if (!options.Headless && DisplayProbe.WhyNoWindow() is { } why)
+        if (options.Headless)
+        {
+            var ready = Prepare(options, load, stderr, window: false);
+            if (ready == null) return 1;
+            return Finish(ready.Prefs, stderr, () => RunHeadless(options, ready.Prefs, stdout, ready.Game.Boot));
+        }
+        if (DisplayProbe.WhyNoWindow() is { } why)
         {
             stderr.WriteLine($"{Name}: {why}; run with --headless, or under xvfb-run");
             return 1;
         }
+        // The data is read and the save opened on a worker while the window opens.
+        stderr = TextWriter.Synchronized(stderr);
+        var errors = stderr;
+        return RunWindow(options, stdout, stderr, Task.Run(() => Prepare(options, load, errors, window: true)));
+    }
 
-        var prefs = SaveSession.Open(options, stderr);
-        if (prefs == null) return 1;
+    /// <summary>
+    /// However the run ended, the save is closed, its last sets tried once more, and what could
+    /// not be saved is said.
+    /// </summary>
+    static int Finish(SqlitePreferences prefs, TextWriter stderr, Func<int> run)
+    {
         int code = 1;
         try
         {
-            code = options.Headless
-                ? RunHeadless(options, prefs, stdout, boot)
-                : RunWindow(options, prefs, stdout, stderr, boot, shownTexts);
+            code = run();
         }
         finally
         {
-            // However the run ended, the save is closed, its last sets tried once more, and what
-            // could not be saved is said.
             code = SaveSession.Close(prefs, code, stderr);
         }
         return code;
@@ -145,7 +191,7 @@ public static class DesktopHost
         return 0;
     }
 
-    static unsafe int RunWindow(HostOptions options, IPreferences prefs, TextWriter stdout, TextWriter stderr, Action<Stage> boot, IEnumerable<string> shownTexts)
+    static unsafe int RunWindow(HostOptions options, TextWriter stdout, TextWriter stderr, Task<Ready?> preparing)
     {
         var timings = options.Timings ? new StartupTimings(stderr) : null;
         timings?.Mark("window opening");
@@ -155,12 +201,33 @@ public static class DesktopHost
         if (options.HiddenWindow) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Harrowdale");
-        if (!Raylib.IsWindowReady())
+        bool windowReady = Raylib.IsWindowReady();
+        Ready? ready;
+        try
         {
-            prefs.Dispose();
+            ready = preparing.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            if (windowReady) Raylib.CloseWindow();
+            throw;
+        }
+        if (!windowReady)
+        {
+            if (ready != null) SaveSession.Close(ready.Prefs, 1, stderr);
             stderr.WriteLine($"{Name}: the window could not be opened on display '{Environment.GetEnvironmentVariable("DISPLAY")}'; run with --headless to play without one");
             return 1;
         }
+        if (ready == null)
+        {
+            Raylib.CloseWindow();
+            return 1;
+        }
+        return Finish(ready.Prefs, stderr, () => RunWindow(options, stdout, stderr, ready, timings));
+    }
+
+    static int RunWindow(HostOptions options, TextWriter stdout, TextWriter stderr, Ready ready, StartupTimings? timings)
+    {
         // raylib keeps the flags of an earlier window of this process (a hidden one, in tests).
         if (!options.HiddenWindow && Raylib.IsWindowState(ConfigFlags.HiddenWindow)) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
@@ -170,17 +237,17 @@ public static class DesktopHost
         FrameRenderer? renderer = null;
         var audio = new RaylibAudioBackend(line => stderr.WriteLine($"{Name}: {line}"));
         int seed = options.Seed ?? System.Random.Shared.Next();
-        var stage = MakeStage(prefs, audio, seed);
+        var stage = MakeStage(ready.Prefs, audio, seed);
         try
         {
             timings?.Mark("window open");
-            renderer = new FrameRenderer(AssetPaths.FontDir(), shownTexts);
+            renderer = new FrameRenderer(ready.Fonts!);
             timings?.Mark("fonts and shapes ready");
             // The game lays its canvases out for the real window from its first frame on.
             stage.Screen.Width = Raylib.GetScreenWidth();
             stage.Screen.Height = Raylib.GetScreenHeight();
             if (options.Quality is { } quality) renderer.ChooseQuality(stage, quality);
-            boot(stage);
+            ready.Game.Boot(stage);
             timings?.Mark("game booted");
 
             var input = new InputMapper();

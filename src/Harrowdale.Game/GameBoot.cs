@@ -17,21 +17,21 @@ public static class GameBoot
     /// naming the file and entry; nothing has touched the save by then.
     /// </summary>
     public static GameData LoadData(string? dataDirectory = null) =>
-        CatalogueLoader.Load(dataDirectory ?? CatalogueLoader.DefaultDirectory, new IconLibrary(), new ModelLibrary());
+        CatalogueLoader.Load(dataDirectory ?? CatalogueLoader.DefaultDirectory, IconLibrary.OfSize(IconLibrary.DefaultSize), new ModelLibrary());
 
     /// <summary>The shipped data, loaded once per process (tests and tools boot many stages, on several threads).</summary>
     public static GameData ShippedData => _shipped.Value;
 
     /// <summary>
-    /// Starts the work that needs no stage (synthesising the game's sounds) on a worker thread, so
-    /// a host can open its window meanwhile; the boot takes the results, or makes them itself if
-    /// they are not ready.
+    /// Starts the work that needs no stage on worker threads (painting the icons and the wheel,
+    /// synthesising the sounds), so a host can load the data and open its window meanwhile; the
+    /// boot takes the results, or makes what is not ready itself.
     /// </summary>
-    public static Task PrepareInBackground() => Task.Run(() =>
-    {
-        _ = SoundBank.Effects;
-        _ = SoundBank.Music;
-    });
+    public static Task PrepareInBackground() => Task.WhenAll(
+        IconLibrary.PaintAhead(),
+        Task.Run(GameScenes.PaintAhead),
+        Task.Run(() => SoundBank.Effects),
+        Task.Run(() => SoundBank.Music));
 
     /// <summary>Registers the game's scenes on the stage and loads the main scene; its managers take the game to the farm.</summary>
     public static void Start(Stage stage, GameData data)

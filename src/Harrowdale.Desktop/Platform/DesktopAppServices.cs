@@ -14,6 +14,11 @@ public sealed class DesktopAppServices : IAppServices
     // The kernel's files where there are some; elsewhere the framework's interface list (which allocates).
     SysNetProbe? _probe;
     bool _probeTried;
+    // The network changes in the machine's time: a game running faster than that (headless) gets
+    // the last answer until half a second of it has passed.
+    const double ProbeSpacingSeconds = 0.5;
+    long _lastProbe;
+    bool _probedOnce;
 
     /// <summary>Two-letter code of the user's language, read once per launch; "en" when the system names none.</summary>
     public string SystemLanguage => _language ??= DetectLanguage(CultureInfo.CurrentUICulture, Environment.GetEnvironmentVariable);
@@ -26,6 +31,9 @@ public sealed class DesktopAppServices : IAppServices
     {
         get
         {
+            if (_probedOnce && System.Diagnostics.Stopwatch.GetElapsedTime(_lastProbe).TotalSeconds < ProbeSpacingSeconds) return _lastReachable;
+            _probedOnce = true;
+            _lastProbe = System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
                 if (!_probeTried)

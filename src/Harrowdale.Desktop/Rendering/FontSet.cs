@@ -40,23 +40,52 @@ sealed unsafe class FontSet : IGlyphMetrics, IDisposable
     readonly int _regularFace, _boldFace;
     readonly int _fallbackFace = -1;
 
-    public FontSet(string fontDir, IEnumerable<string> shownTexts)
+    public FontSet(string fontDir, IEnumerable<string> shownTexts) : this(Rasterize(fontDir, shownTexts)) { }
+
+    /// <summary>On the window's thread: the atlases' textures from glyphs rasterised earlier, on any thread.</summary>
+    public FontSet(FontPixels pixels)
     {
-        var codepoints = Codepoints(shownTexts);
-        _regularFace = LoadFace(Path.Combine(fontDir, RegularFile), codepoints);
-        _boldFace = LoadFace(Path.Combine(fontDir, BoldFile), codepoints);
-
-        // Only what DejaVu lacks goes into the fallback atlas, which keeps it small.
-        var missing = new List<int>();
-        foreach (int cp in codepoints)
-            if (!IsBlank(cp) && FindGlyph(_regularFace, cp) < 0 && FindGlyph(_boldFace, cp) < 0) missing.Add(cp);
-        if (missing.Count > 0) _fallbackFace = LoadFace(Path.Combine(fontDir, FallbackFile), missing.ToArray());
-
-        foreach (int cp in codepoints)
+        ArgumentNullException.ThrowIfNull(pixels);
+        if (pixels.Uploaded) throw new InvalidOperationException("these font pixels are already in a font set");
+        pixels.Uploaded = true;
+        foreach (var face in pixels.Faces) _faces.Add(Upload(face));
+        _regularFace = pixels.Regular;
+        _boldFace = pixels.Bold;
+        _fallbackFace = pixels.Fallback;
+        foreach (int cp in pixels.Codepoints)
         {
             if (Pick(cp, _regularFace) is { } r) _regular[cp] = r;
             if (Pick(cp, _boldFace) is { } b) _bold[cp] = b;
         }
+    }
+
+    /// <summary>
+    /// Rasterises and packs every face the shown texts need. Needs no window, so a host can do it
+    /// on a worker while its window opens.
+    /// </summary>
+    public static FontPixels Rasterize(string fontDir, IEnumerable<string> shownTexts)
+    {
+        var pixels = new FontPixels { Codepoints = Codepoints(shownTexts) };
+        FacePixels? regular = null, bold = null;
+        Parallel.Invoke(
+            () => regular = Pack(Path.Combine(fontDir, RegularFile), pixels.Codepoints),
+            () => bold = Pack(Path.Combine(fontDir, BoldFile), pixels.Codepoints));
+        pixels.Faces.Add(regular!);
+        pixels.Regular = 0;
+        pixels.Faces.Add(bold!);
+        pixels.Bold = 1;
+
+        // Only what DejaVu lacks goes into the fallback atlas, which keeps it small.
+        var missing = new List<int>();
+        foreach (int cp in pixels.Codepoints)
+            if (!IsBlank(cp) && FindGlyph(regular!.Glyphs, regular.Recs, regular.Count, cp) < 0 && FindGlyph(bold!.Glyphs, bold.Recs, bold.Count, cp) < 0)
+                missing.Add(cp);
+        if (missing.Count > 0)
+        {
+            pixels.Faces.Add(Pack(Path.Combine(fontDir, FallbackFile), missing.ToArray()));
+            pixels.Fallback = 2;
+        }
+        return pixels;
     }
 
     /// <summary>The codepoints any font gets: the scripts the game is written in plus every shown text.</summary>
@@ -87,15 +116,27 @@ sealed unsafe class FontSet : IGlyphMetrics, IDisposable
     static bool IsBlank(int cp) =>
         cp == 0x20 || (Rune.IsValid(cp) && Rune.IsWhiteSpace(new Rune(cp)));
 
-    int LoadFace(string path, int[] codepoints)
+    static Face Upload(FacePixels face)
     {
-        if (!File.Exists(path)) throw new FileNotFoundException($"font file {path} is missing", path);
-        var font = LoadPacked(path, codepoints);
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        var (baseline, em) = VerticalMetrics(path);
-        _faces.Add(new Face(font, baseline, em));
-        return _faces.Count - 1;
+        Texture2D texture;
+        fixed (byte* px = face.Levels)
+        {
+            var atlas = new Image { Data = px, Width = face.Width, Height = face.Height, Mipmaps = face.LevelCount, Format = PixelFormat.UncompressedGrayAlpha };
+            texture = Raylib.LoadTextureFromImage(atlas);
+        }
+        if (texture.Id == 0) throw new InvalidOperationException($"font atlas for {face.Path} could not be made");
+        face.Levels = [];
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        var font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = face.Count,
+            GlyphPadding = Padding,
+            Texture = texture,
+            Recs = face.Recs,
+            Glyphs = face.Glyphs,
+        };
+        return new Face(font, face.Baseline, face.Em);
     }
 
     const int Padding = 4;
@@ -105,8 +146,9 @@ sealed unsafe class FontSet : IGlyphMetrics, IDisposable
     /// the glyphs' area alone and drops the glyphs that do not fit, which happens with a few
     /// wide CJK glyphs.
     /// </summary>
-    static Font LoadPacked(string path, int[] codepoints)
+    static FacePixels Pack(string path, int[] codepoints)
     {
+        if (!File.Exists(path)) throw new FileNotFoundException($"font file {path} is missing", path);
         byte[] data = File.ReadAllBytes(path);
         int count = codepoints.Length;
         GlyphInfo* glyphs;
@@ -154,38 +196,74 @@ sealed unsafe class FontSet : IGlyphMetrics, IDisposable
                 for (int col = 0; col < img.Width; col++)
                     pixels[((oy + row) * width + ox + col) * 2 + 1] = src[(row * img.Width + col) * bpp + (bpp - 1)];
         }
-        Texture2D texture;
-        fixed (byte* px = pixels)
-        {
-            var atlas = new Image { Data = px, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            texture = Raylib.LoadTextureFromImage(atlas);
-        }
-        if (texture.Id == 0) throw new InvalidOperationException($"font atlas for {path} could not be made");
+        // The smaller levels are made here, not by the driver: a software driver's first mipmap
+        // build costs a tenth of a second of start-up.
+        var levels = WithMipmaps(pixels, width, height, out int levelCount);
         // The glyphs are in the atlas now; drawing needs only their boxes and advances.
         for (int i = 0; i < count; i++)
         {
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
-        return new Font
+        var (baseline, em) = VerticalMetrics(path);
+        return new FacePixels(path, glyphs, recs, count, levels, width, height, levelCount, baseline, em);
+    }
+
+    /// <summary>
+    /// The gray-alpha image followed by every smaller level down to 1×1, each the 2×2 box average
+    /// of the one above (a level of odd size drops its last row or column), laid out as raylib
+    /// uploads them.
+    /// </summary>
+    internal static byte[] WithMipmaps(byte[] top, int width, int height, out int levelCount)
+    {
+        long total = 0;
+        levelCount = 0;
+        for (int w = width, h = height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
         {
-            BaseSize = BaseSize,
-            GlyphCount = count,
-            GlyphPadding = Padding,
-            Texture = texture,
-            Recs = recs,
-            Glyphs = glyphs,
-        };
+            total += (long)w * h * 2;
+            levelCount++;
+            if (w == 1 && h == 1) break;
+        }
+        var all = new byte[total];
+        Buffer.BlockCopy(top, 0, all, 0, width * height * 2);
+        int from = 0, to = width * height * 2, pw = width, ph = height;
+        while (pw > 1 || ph > 1)
+        {
+            int w = Math.Max(1, pw / 2), h = Math.Max(1, ph / 2);
+            int sx = pw > 1 ? 1 : 0, sy = ph > 1 ? 1 : 0;
+            for (int y = 0; y < h; y++)
+            {
+                int r0 = from + (sy == 1 ? 2 * y : y) * pw * 2;
+                int r1 = r0 + sy * pw * 2;
+                for (int x = 0; x < w; x++)
+                {
+                    int c0 = (sx == 1 ? 2 * x : x) * 2, c1 = c0 + sx * 2;
+                    int o = to + (y * w + x) * 2;
+                    all[o] = (byte)((all[r0 + c0] + all[r0 + c1] + all[r1 + c0] + all[r1 + c1] + 2) >> 2);
+                    all[o + 1] = (byte)((all[r0 + c0 + 1] + all[r0 + c1 + 1] + all[r1 + c0 + 1] + all[r1 + c1 + 1] + 2) >> 2);
+                }
+            }
+            from = to;
+            to += w * h * 2;
+            pw = w;
+            ph = h;
+        }
+        return all;
     }
 
     /// <summary>Index of the glyph of <paramref name="cp"/> in a face, or −1 when the face has no drawing of it.</summary>
     int FindGlyph(int face, int cp)
     {
         var font = _faces[face].Font;
-        for (int i = 0; i < font.GlyphCount; i++)
+        return FindGlyph(font.Glyphs, font.Recs, font.GlyphCount, cp);
+    }
+
+    static int FindGlyph(GlyphInfo* glyphs, Rectangle* recs, int count, int cp)
+    {
+        for (int i = 0; i < count; i++)
         {
-            if (font.Glyphs[i].Value != cp) continue;
-            return font.Recs[i].Width > 0 || IsBlank(cp) ? i : -1;
+            if (glyphs[i].Value != cp) continue;
+            return recs[i].Width > 0 || IsBlank(cp) ? i : -1;
         }
         return -1;
     }
@@ -293,4 +371,27 @@ sealed unsafe class FontSet : IGlyphMetrics, IDisposable
         foreach (var face in _faces) Raylib.UnloadFont(face.Font);
         _faces.Clear();
     }
+}
+
+/// <summary>
+/// Every face's glyphs rasterised and packed into atlas pixels: all of a font set but its
+/// textures, which only the window's thread can make. Goes into one font set, once.
+/// </summary>
+sealed class FontPixels
+{
+    internal readonly List<FacePixels> Faces = new();
+    internal int[] Codepoints = [];
+    internal int Regular, Bold, Fallback = -1;
+    internal bool Uploaded;
+}
+
+/// <summary>One face: raylib's glyph records and boxes (which the font set comes to own) and its atlas with every level.</summary>
+sealed unsafe class FacePixels(string path, GlyphInfo* glyphs, Rectangle* recs, int count, byte[] levels, int width, int height, int levelCount, float baseline, float em)
+{
+    public readonly string Path = path;
+    public readonly GlyphInfo* Glyphs = glyphs;
+    public readonly Rectangle* Recs = recs;
+    public readonly int Count = count, Width = width, Height = height, LevelCount = levelCount;
+    public readonly float Baseline = baseline, Em = em;
+    public byte[] Levels = levels;
 }

@@ -11,9 +11,12 @@ sealed class FrameRenderer : IDisposable
     readonly Antialiasing _antialiasing = new();
     readonly QualityChooser _chooser = new();
 
-    public FrameRenderer(string fontDir, IEnumerable<string> shownTexts)
+    public FrameRenderer(string fontDir, IEnumerable<string> shownTexts) : this(FontSet.Rasterize(fontDir, shownTexts)) { }
+
+    /// <summary>With the glyphs already rasterised (on a worker, while the window opened).</summary>
+    public FrameRenderer(FontPixels fonts)
     {
-        Fonts = new FontSet(fontDir, shownTexts);
+        Fonts = new FontSet(fonts);
         _world = new WorldRenderer();
         _ui = new UiRenderer(Fonts);
     }

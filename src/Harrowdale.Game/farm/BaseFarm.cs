@@ -103,22 +103,41 @@ public abstract class BaseFarm : Component
 
     // ---- saved state by position ----
 
+    // The keys this object saves under, made once for where it stands: countdowns save every second.
+    readonly Dictionary<string, string> _keysHere = new();
+    float _keyedX = float.NaN, _keyedZ = float.NaN;
+
     /// <summary>Base key followed by this object's world x and z; the height takes no part.</summary>
     public string KeyFollowPosition(string key)
     {
         var p = Transform.Position;
-        return PlayerPrefSave.KeyAtPosition(key, p.X, p.Z);
+        if (p.X != _keyedX || p.Z != _keyedZ)
+        {
+            _keysHere.Clear();
+            (_keyedX, _keyedZ) = (p.X, p.Z);
+        }
+        if (!_keysHere.TryGetValue(key, out var full)) _keysHere[key] = full = PlayerPrefSave.KeyAtPosition(key, p.X, p.Z);
+        return full;
     }
 
     /// <summary>Stores ints, floats and strings by their exact type; any other value (or null) is ignored.</summary>
     public void SaveFollowPosition(string key, object _value)
     {
-        if (_value == null) return;
-        var prefs = Stage.Preferences;
-        var type = _value.GetType();
-        if (type == typeof(int)) prefs.SetInt(KeyFollowPosition(key), (int)_value);
-        else if (type == typeof(float)) prefs.SetFloat(KeyFollowPosition(key), (float)_value);
-        else if (type == typeof(string)) prefs.SetString(KeyFollowPosition(key), (string)_value);
+        switch (_value)
+        {
+            case int i: SaveFollowPosition(key, i); break;
+            case float f: SaveFollowPosition(key, f); break;
+            case string text: SaveFollowPosition(key, text); break;
+        }
+    }
+
+    public void SaveFollowPosition(string key, int value) => Stage.Preferences.SetInt(KeyFollowPosition(key), value);
+
+    public void SaveFollowPosition(string key, float value) => Stage.Preferences.SetFloat(KeyFollowPosition(key), value);
+
+    public void SaveFollowPosition(string key, string value)
+    {
+        if (value != null) Stage.Preferences.SetString(KeyFollowPosition(key), value);
     }
 
     public int GetValueIntFollowPosition(string key, int defaultValue) =>

@@ -24,7 +24,7 @@ public sealed partial class IconLibrary
     static readonly Dictionary<string, Action<IconCanvas>> Painters = BuildPainters();
     static readonly ConcurrentDictionary<int, IconLibrary> Shared = new();
 
-    readonly Dictionary<string, Sprite> _painted = new();
+    readonly ConcurrentDictionary<string, Lazy<Sprite>> _painted = new();
     readonly int _size;
 
     public IconLibrary(int size = DefaultSize)
@@ -45,17 +45,28 @@ public sealed partial class IconLibrary
 
     public Sprite Get(string name)
     {
-        // Scene builders share libraries, and stages may be built on several threads at once.
-        lock (_painted)
-        {
-            if (_painted.TryGetValue(name, out var sprite)) return sprite;
-            if (!Painters.TryGetValue(name, out var paint)) throw new KeyNotFoundException($"No icon named \"{name}\".");
-            var canvas = new IconCanvas(_size);
-            paint(canvas);
-            sprite = new Sprite(name, _size, _size, canvas.ToPixels());
-            _painted[name] = sprite;
-            return sprite;
-        }
+        // Scene builders share libraries and stages may be built on several threads at once: each
+        // picture is painted once, and a thread that asks while another paints it waits for it.
+        if (_painted.TryGetValue(name, out var known)) return known.Value;
+        if (!Painters.ContainsKey(name)) throw new KeyNotFoundException($"No icon named \"{name}\".");
+        return _painted.GetOrAdd(name, static (n, library) => new Lazy<Sprite>(() => library.Paint(n)), this).Value;
+    }
+
+    Sprite Paint(string name)
+    {
+        var canvas = new IconCanvas(_size);
+        Painters[name](canvas);
+        return new Sprite(name, _size, _size, canvas.ToPixels());
+    }
+
+    /// <summary>
+    /// Paints every icon of the shared library of <paramref name="size"/> on the thread pool, so the
+    /// scenes find them ready; what a scene asks for before its turn is painted for it at once.
+    /// </summary>
+    public static Task PaintAhead(int size = DefaultSize)
+    {
+        var library = OfSize(size);
+        return Task.Run(() => Parallel.ForEach(Painters.Keys, name => library.Get(name)));
     }
 
     static Dictionary<string, Action<IconCanvas>> BuildPainters()

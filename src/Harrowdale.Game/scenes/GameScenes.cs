@@ -1,3 +1,4 @@
+using Harrowdale.Commerce.Wheel;
 using Harrowdale.Core;
 using Harrowdale.Engine;
 using Vellacre.DecoHouse;
@@ -10,6 +11,9 @@ namespace Harrowdale.Scenes;
 /// </summary>
 public static class GameScenes
 {
+
+    /// <summary>Paints the scenes' own large pictures (the wheel) ahead of their build; safe on any thread.</summary>
+    public static void PaintAhead() => WheelPanel.PaintAhead();
 
     public static void Register(Stage stage)
     {

@@ -34,9 +34,9 @@ public static partial class SoundBank
 
     static AudioClip[] BuildEffects()
     {
+        // Each effect is built on its own (noise carries its own seed), so they are built side by side.
         var clips = new AudioClip[EffectCount];
-        for (int i = 0; i < clips.Length; i++)
-            clips[i] = new AudioClip($"{i:00}_{EffectNames[i]}", SampleRate, EffectBuilders[i]());
+        Parallel.For(0, clips.Length, i => clips[i] = new AudioClip($"{i:00}_{EffectNames[i]}", SampleRate, EffectBuilders[i]()));
         return clips;
     }
 }

@@ -9,7 +9,7 @@ namespace Harrowdale.Commerce.Orders;
 /// <summary>Pieces the order board and the customer popup share.</summary>
 internal static class OrderPanelParts
 {
-    static readonly IconLibrary Icons = new();
+    static readonly IconLibrary Icons = IconLibrary.OfSize(IconLibrary.DefaultSize);
 
     public static Sprite Icon(string name) => Icons.Get(name);
 

@@ -24,7 +24,7 @@ internal static class StoragePanel
     /// <summary>The characters the panel writes itself, beside its texts from the language table.</summary>
     public const string Glyphs = "X+-/:";
 
-    static readonly IconLibrary Icons = new();
+    static readonly IconLibrary Icons = IconLibrary.OfSize(IconLibrary.DefaultSize);
 
     public static UIStorageHouse Build(Transform parent)
     {

@@ -40,8 +40,15 @@ internal static class WheelPanel
     static readonly string[] SectorColours = { "#E84A3C", "#F39A1E", "#F7D038", "#6DBE45", "#2EB5A8", "#3D8FE0", "#8E5BB8", "#E860A0" };
 
     const int WheelPixels = 512;
-    static readonly Lazy<Sprite> WheelSprite = new(PaintWheel, LazyThreadSafetyMode.PublicationOnly);
-    static readonly Lazy<Sprite> PinSprite = new(PaintPin, LazyThreadSafetyMode.PublicationOnly);
+    static readonly Lazy<Sprite> WheelSprite = new(PaintWheel, LazyThreadSafetyMode.ExecutionAndPublication);
+    static readonly Lazy<Sprite> PinSprite = new(PaintPin, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>Paints the wheel and its pin now (on a worker thread, while the game starts).</summary>
+    public static void PaintAhead()
+    {
+        _ = WheelSprite.Value;
+        _ = PinSprite.Value;
+    }
 
     /// <summary>
     /// Where sector <paramref name="index"/>'s middle lies on the unturned wheel (degrees,

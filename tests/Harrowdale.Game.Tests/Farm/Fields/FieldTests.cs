@@ -505,6 +505,24 @@ public sealed class FieldTests
         Distinct(fields.Select(f => (f.GameObject.Name, f.KeyFollowPosition(""))), "fields");
         Distinct(fields.SelectMany(f => f.ListItemOnField.Select(p => (f.GameObject.Name + "/" + p.GameObject.Name, p.KeyFollowPosition("")))), "plots");
     }
+
+    [Fact]
+    public void A_moved_field_saves_under_the_key_of_where_it_now_stands()
+    {
+        using var rig = new FieldRig();
+        var field = rig.Field(FarmNames.Field_B);
+        var before = field.KeyFollowPosition(FieldController.KeyTime);
+        Assert.Same(before, field.KeyFollowPosition(FieldController.KeyTime));
+
+        var p = field.Transform.Position;
+        field.Transform.Position = p + new Vector3(3, 0, -2);
+        var after = field.KeyFollowPosition(FieldController.KeyTime);
+        Assert.Equal(PlayerPrefSave.KeyAtPosition(FieldController.KeyTime, p.X + 3, p.Z - 2), after);
+
+        field.SaveFollowPosition(FieldController.KeyTime, 12.5f);
+        Assert.Equal(12.5f, rig.Stage.Preferences.GetFloat(after, 0));
+        Assert.False(rig.Stage.Preferences.HasKey(before) && rig.Stage.Preferences.GetFloat(before, 0) == 12.5f);
+    }
 }
 
 public sealed class GemPriceTests
