@@ -8,7 +8,7 @@ namespace Harrowdale.Autoplay;
 
 /// <summary>
 /// Finds a way across the farm around what stands on it (fences, houses, machines, trunks: every
-/// solid thing the farmer would bump into) on a grid of half-metre cells, and turns it into a
+/// solid thing the farmer would bump into) on a grid of quarter-metre cells, and turns it into a
 /// heading for the stick.
 /// </summary>
 internal sealed class Walker
@@ -261,7 +261,9 @@ internal sealed class Walker
                 if (east && closed[cell + Stride + 1] == 0) Relax(cell, cell + Stride + 1, here + 1.4142f, steps, stamp);
             }
             // A goal that cannot be reached would have the search cover the whole farm for the
-            // closest cell; once nothing closer can still be reached, the closest is known.
+            // closest cell; once nothing closer can still be reached, the closest is known. Its way
+            // is final too: the guess never counts a step at more than 0.9 of its cost, so no cell
+            // is reached more cheaply after it was looked past.
             if (++fresh == nextLook)
             {
                 nextLook *= 2;
