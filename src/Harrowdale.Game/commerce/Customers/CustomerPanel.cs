@@ -16,6 +16,8 @@ internal static class CustomerPanel
     public static readonly Vector2 Size = new(620, 440);
     public static readonly Sprite SellFace = OrderPanelParts.Face("customer_sell", "#6DBE45", "#3F7F27");
     public static readonly Sprite RefuseFace = OrderPanelParts.Face("customer_refuse", "#D9483B", "#9C2B22");
+    /// <summary>The sell button while stock falls short: grey stone, so it does not look like a sale.</summary>
+    public static readonly Sprite ShortFace = OrderPanelParts.Face("customer_short", "#B9B2A6", "#7F786D");
 
     public static UICustomer Build(MainInterface ui)
     {
@@ -44,6 +46,8 @@ internal static class CustomerPanel
             panel.txtExp = OrderPanelParts.Reward("Exp", b, new Vector2(110, -68), IconLibrary.Exp);
 
             panel.btnSell = OrderPanelParts.FaceButton("btnSell", b, new Vector2(125, -150), new Vector2(220, 70), SellFace, Color.White, -1);
+            panel.faceSell = SellFace;
+            panel.faceShort = ShortFace;
             // The panel writes this label itself; it looks like every other localised label.
             TextStyle.Apply(panel.btnSell.Transform.GetChild(0).GameObject.GetComponent<Text>()!);
             panel.btnRefuse = OrderPanelParts.FaceButton("btnRefuse", b, new Vector2(-125, -150), new Vector2(220, 70), RefuseFace, Color.White, TextIds.Refuse);

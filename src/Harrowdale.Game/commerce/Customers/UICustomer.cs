@@ -24,6 +24,8 @@ public sealed class UICustomer : Component, IChangeToText
     CustomerController? customer;
     public Color colorNotEnough = new(0.85f, 0.2f, 0.15f);
     public Color colorEnough = new(0.25f, 0.6f, 0.15f);
+    /// <summary>The sell button's face when stock covers the wish, and when it falls short; none keeps the face it has.</summary>
+    public Sprite? faceSell, faceShort;
 
     /// <summary>The customer the popup was last opened for.</summary>
     public CustomerController? Customer => customer;
@@ -62,9 +64,11 @@ public sealed class UICustomer : Component, IChangeToText
             count.Color = stock < line.countNeed ? colorNotEnough : colorEnough;
         }
 
+        bool enough = oder.IsComplete();
         var label = btnSell.Transform.GetChild(0).GameObject.GetComponent<Text>();
         if (label != null)
-            label.Value = LanguageManager.instance?.GetValueLanguage(oder.IsComplete() ? TextIds.CustomerSell : TextIds.CustomerNotEnough) ?? "";
+            label.Value = LanguageManager.instance?.GetValueLanguage(enough ? TextIds.CustomerSell : TextIds.CustomerNotEnough) ?? "";
+        if ((enough ? faceSell : faceShort) is { } face && btnSell.GetComponent<Image>() is { } plate) plate.Sprite = face;
 
         btnSell.OnClick.RemoveAllListeners();
         btnRefuse.OnClick.RemoveAllListeners();

@@ -112,7 +112,15 @@ public sealed class PlayerController : Component
 
     void Apply(StatusPlayer status)
     {
-        HideTools();
+        // Only the status's tool is in his hand; the one already there stays put rather than
+        // being put away and taken out again at every step he works.
+        HoldOnly(status switch
+        {
+            StatusPlayer.gieohat => 0,
+            StatusPlayer.thuhoach => 1,
+            StatusPlayer.tuoinuoc => 2,
+            _ => -1,
+        });
         if (status != currentStatusPlayer)
         {
             anim.SetTrigger(TriggerName(status));
@@ -125,17 +133,14 @@ public sealed class PlayerController : Component
         switch (status)
         {
             case StatusPlayer.gieohat:
-                ShowTool(0);
                 _speed = (speed + speedIncrease) * 0.5f;
                 break;
             case StatusPlayer.thuhoach:
-                ShowTool(1);
                 _speed = (speed + speedIncrease) * 0.5f;
                 break;
             case StatusPlayer.tuoinuoc:
                 // Played on every watering step, even when he was already watering.
                 AudioManager.instance?.PlaySound(SoundIds.Watering);
-                ShowTool(2);
                 _speed = (speed + speedIncrease) * 0.5f;
                 break;
             case StatusPlayer.none:
@@ -166,13 +171,10 @@ public sealed class PlayerController : Component
     static string TriggerName(StatusPlayer status) =>
         (uint)status < (uint)TriggerNames.Length ? TriggerNames[(int)status] : status.ToString();
 
-    void HideTools()
-    {
-        for (int i = 0; i < FarmTools.Length; i++) FarmTools[i]?.SetActive(false);
-    }
+    void HideTools() => HoldOnly(-1);
 
-    void ShowTool(int index)
+    void HoldOnly(int tool)
     {
-        if (index < FarmTools.Length) FarmTools[index]?.SetActive(true);
+        for (int i = 0; i < FarmTools.Length; i++) FarmTools[i]?.SetActive(i == tool);
     }
 }

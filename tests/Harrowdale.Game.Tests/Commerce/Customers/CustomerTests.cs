@@ -204,6 +204,7 @@ public sealed class CustomerTests
         Assert.Equal("3/2", c.Count);
         Assert.Equal(c.Panel.colorEnough, c.CountColour);
         Assert.Equal(OrderRig.Text(TextIds.CustomerSell), c.SellLabel);
+        Assert.Same(c.Panel.faceSell, c.SellButton.GetComponent<Image>()!.Sprite);
         Assert.Equal(new[] { false }, c.Rig.Log.Payloads<bool>(EventID.OnChangeMainUI));
         Assert.True(c.Rig.Director.virtualCameraCustomer.GameObject.ActiveSelf);
         Assert.Equal(Vector3.Zero, customer.objNotiComplete.Transform.LocalScale);
@@ -265,6 +266,9 @@ public sealed class CustomerTests
         Assert.Equal(OrderRig.Text(TextIds.CustomerNotEnough), c.SellLabel);
         Assert.Equal("1/2", c.Count);
         Assert.Equal(c.Panel.colorNotEnough, c.CountColour);
+        // Short of stock, the sell button is grey, not the green of a sale.
+        Assert.Same(c.Panel.faceShort, c.SellButton.GetComponent<Image>()!.Sprite);
+        Assert.NotSame(c.Panel.faceSell, c.Panel.faceShort);
         int clicks = c.Game.SoundsPlayed(SoundIds.ButtonClick);
 
         c.Game.Click(c.SellButton);

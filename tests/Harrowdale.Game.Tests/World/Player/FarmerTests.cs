@@ -76,12 +76,21 @@ public sealed class FarmerTests
         int statesBefore = rig.Player.anim.StateChanges;
         rig.Post(status);
         rig.Step();
+        var putAway = rig.Player.FarmTools.Select(t => t!.AddComponent<DisableCounter>()).ToArray();
         rig.Post(status);
 
         Assert.Equal(statesBefore + 1, rig.Player.anim.StateChanges);
         Assert.Equal(StatusPlayer.free, rig.Player.lastStatusPlayer);
         Assert.Equal(sounds, rig.WateringVoices().Count);
         Assert.Single(rig.ToolsShown(), shown => shown);
+        // The tool in his hand stays there: it is not put away and taken out again.
+        Assert.All(putAway, counter => Assert.Equal(0, counter.Disabled));
+    }
+
+    sealed class DisableCounter : Component
+    {
+        public int Disabled;
+        protected override void OnDisable() => Disabled++;
     }
 
     [Theory]
