@@ -18,6 +18,8 @@ static class FinishedFarm
         prefs.SetInt("FirstOderCustomer", 1);
         prefs.SetString("Gold", "1000000");
         prefs.SetString("Gem", "500");
+        // Played before: the first launch's starting balances do not replace the ones above.
+        prefs.SetInt("CountPlayGame", 40);
         foreach (var zone in FarmNames.Zones) prefs.SetInt("UnlockItem" + zone.Name, 1);
     }
 

@@ -18,8 +18,80 @@ internal sealed class Sight
 
     public Stage Stage => _stage;
 
-    /// <summary>The first active object of this name anywhere.</summary>
-    public GameObject? Find(string name) => _stage.FindActiveObject(name);
+    /// <summary>
+    /// The first active object of this name anywhere, as the stage's own search finds it. The
+    /// names asked for before are all looked for in one walk over the shown objects a frame.
+    /// </summary>
+    public GameObject? Find(string name)
+    {
+        long frame = _stage.Clock.FrameCount;
+        if (frame != _walkedFrame)
+        {
+            _walkedFrame = frame;
+            Walk();
+        }
+        if (_found.TryGetValue(name, out var go)) return go;
+        if (_wanted.Add(name))
+        {
+            Mark(name);
+            // A name not asked for before: this frame's walk did not look for it.
+            go = _stage.FindActiveObject(name);
+            if (go != null) _found[name] = go;
+            return go;
+        }
+        return null;
+    }
+
+    readonly HashSet<string> _wanted = new(StringComparer.Ordinal);
+    // A sieve over the wanted names' length and first and last letters, so most names of the
+    // scene are passed over without hashing them.
+    readonly ulong[] _sieve = new ulong[64];
+    readonly Dictionary<string, GameObject> _found = new(StringComparer.Ordinal);
+    long _walkedFrame = -1;
+
+    static int SieveSlot(string name) => name.Length == 0 ? 0 : (name.Length * 31 + name[0] * 7 + name[^1]) & 4095;
+
+    void Mark(string name)
+    {
+        int slot = SieveSlot(name);
+        _sieve[slot >> 6] |= 1UL << (slot & 63);
+    }
+
+    bool Sifted(string name)
+    {
+        int slot = SieveSlot(name);
+        return (_sieve[slot >> 6] & (1UL << (slot & 63))) != 0;
+    }
+
+    /// <summary>Loaded scenes in load order, then the objects kept across loads; depth first, an inactive object hiding its children.</summary>
+    void Walk()
+    {
+        _found.Clear();
+        if (_wanted.Count == 0) return;
+        var scenes = _stage.Scenes;
+        for (int s = 0; s < scenes.LoadedScenes.Count; s++)
+            if (WalkRoots(scenes.LoadedScenes[s].RootObjects)) return;
+        WalkRoots(scenes.DontDestroyScene.RootObjects);
+    }
+
+    bool WalkRoots(IReadOnlyList<GameObject> roots)
+    {
+        for (int i = 0; i < roots.Count; i++)
+            if (WalkDeep(roots[i].Transform)) return true;
+        return false;
+    }
+
+    /// <summary>Notes the first of each wanted name; true once every one is found.</summary>
+    bool WalkDeep(Transform t)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return false;
+        var name = go.Name;
+        if (Sifted(name) && _wanted.Contains(name) && _found.TryAdd(name, go) && _found.Count == _wanted.Count) return true;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (WalkDeep(t.GetChild(i))) return true;
+        return false;
+    }
 
     /// <summary>The first active descendant of <paramref name="root"/> with this name, depth first.</summary>
     public static GameObject? Child(GameObject? root, string name)

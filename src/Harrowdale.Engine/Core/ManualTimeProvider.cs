@@ -2,13 +2,21 @@ namespace Harrowdale.Engine;
 
 /// <summary>
 /// A <see cref="TimeProvider"/> that only moves when the frame loop advances it. Timers made from it
-/// fire on the thread that advances it, in order of due time, once for every period that has
-/// elapsed (a long step catches up), and the provider reports the due time while a timer fires.
+/// fire on the thread that advances it, in order of due time (timers due together in the order they
+/// were made), once for every period that has elapsed (a long step catches up), and the provider
+/// reports the due time while a timer fires.
 /// </summary>
 public sealed class ManualTimeProvider : TimeProvider
 {
     static readonly DateTimeOffset Epoch = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
-    readonly List<ManualTimer> _timers = new();
+
+    // Coming firings, soonest first. Changing or disposing a timer leaves its old entry where it
+    // is: an entry counts only while its version is the timer's, and stale ones are dropped when
+    // they come to the top or when they outnumber the live ones.
+    Firing[] _queue = new Firing[32];
+    int _queued;
+    int _scheduled;
+    long _timersMade;
     long _nowTicks;
 
     public override DateTimeOffset GetUtcNow() => Epoch.AddTicks(_nowTicks);
@@ -19,21 +27,12 @@ public sealed class ManualTimeProvider : TimeProvider
     public double Seconds => _nowTicks / (double)TimeSpan.TicksPerSecond;
 
     /// <summary>Number of timers still scheduled (for tests and leak checks).</summary>
-    public int ActiveTimerCount
-    {
-        get
-        {
-            int n = 0;
-            foreach (var t in _timers) if (t.DueTicks != long.MaxValue) n++;
-            return n;
-        }
-    }
+    public int ActiveTimerCount => _scheduled;
 
     public override ITimer CreateTimer(TimerCallback callback, object? state, TimeSpan dueTime, TimeSpan period)
     {
-        var timer = new ManualTimer(this, callback, state);
+        var timer = new ManualTimer(this, callback, state, ++_timersMade);
         timer.Change(dueTime, period);
-        _timers.Add(timer);
         return timer;
     }
 
@@ -42,23 +41,86 @@ public sealed class ManualTimeProvider : TimeProvider
     {
         long target = (long)Math.Round(seconds * TimeSpan.TicksPerSecond);
         if (target < _nowTicks) return;
-        while (true)
+        while (_queued > 0)
         {
-            ManualTimer? next = null;
-            for (int i = 0; i < _timers.Count; i++)
+            var next = _queue[0];
+            if (next.Version != next.Timer.Version)
             {
-                var t = _timers[i];
-                if (t.DueTicks <= target && (next == null || t.DueTicks < next.DueTicks)) next = t;
+                PopTop();
+                continue;
             }
-            if (next == null) break;
-            _nowTicks = Math.Max(_nowTicks, next.DueTicks);
-            next.Fire();
+            if (next.Due > target) break;
+            PopTop();
+            _nowTicks = Math.Max(_nowTicks, next.Due);
+            next.Timer.Fire(next.Due);
         }
         _nowTicks = target;
-        _timers.RemoveAll(static t => t.Disposed);
     }
 
     public void Advance(TimeSpan by) => AdvanceTo(Seconds + by.TotalSeconds);
+
+    void Schedule(ManualTimer timer)
+    {
+        if (_queued == _queue.Length)
+        {
+            if (_queued - _scheduled > _queued / 2) DropStale();
+            else Array.Resize(ref _queue, _queue.Length * 2);
+        }
+        var entry = new Firing(timer.DueTicks, timer.Order, timer.Version, timer);
+        int i = _queued++;
+        while (i > 0)
+        {
+            int parent = (i - 1) >> 1;
+            if (!Sooner(entry, _queue[parent])) break;
+            _queue[i] = _queue[parent];
+            i = parent;
+        }
+        _queue[i] = entry;
+    }
+
+    void PopTop()
+    {
+        int last = --_queued;
+        var moved = _queue[last];
+        _queue[last] = default;
+        if (last > 0) SiftDown(0, moved);
+    }
+
+    void SiftDown(int i, Firing entry)
+    {
+        int n = _queued;
+        while (true)
+        {
+            int child = 2 * i + 1;
+            if (child >= n) break;
+            if (child + 1 < n && Sooner(_queue[child + 1], _queue[child])) child++;
+            if (!Sooner(_queue[child], entry)) break;
+            _queue[i] = _queue[child];
+            i = child;
+        }
+        _queue[i] = entry;
+    }
+
+    /// <summary>Removes the entries of changed and disposed timers and orders the rest again, in place.</summary>
+    void DropStale()
+    {
+        int w = 0;
+        for (int r = 0; r < _queued; r++)
+            if (_queue[r].Version == _queue[r].Timer.Version) _queue[w++] = _queue[r];
+        Array.Clear(_queue, w, _queued - w);
+        _queued = w;
+        for (int i = w / 2 - 1; i >= 0; i--) SiftDown(i, _queue[i]);
+    }
+
+    static bool Sooner(in Firing a, in Firing b) => a.Due < b.Due || a.Due == b.Due && a.Order < b.Order;
+
+    readonly struct Firing(long due, long order, int version, ManualTimer timer)
+    {
+        public readonly long Due = due;
+        public readonly long Order = order;
+        public readonly int Version = version;
+        public readonly ManualTimer Timer = timer;
+    }
 
     sealed class ManualTimer : ITimer
     {
@@ -66,35 +128,52 @@ public sealed class ManualTimeProvider : TimeProvider
         readonly TimerCallback _callback;
         readonly object? _state;
         long _periodTicks;
+        bool _disposed;
+        /// <summary>When the timer next fires; long.MaxValue while stopped.</summary>
         public long DueTicks = long.MaxValue;
-        public bool Disposed;
+        /// <summary>The order the timer was made in, which settles timers due at the same tick.</summary>
+        public readonly long Order;
+        /// <summary>Bumped at every change of schedule, so older queue entries no longer count.</summary>
+        public int Version;
 
-        public ManualTimer(ManualTimeProvider owner, TimerCallback callback, object? state)
+        public ManualTimer(ManualTimeProvider owner, TimerCallback callback, object? state, long order)
         {
             _owner = owner;
             _callback = callback;
             _state = state;
+            Order = order;
         }
 
         public bool Change(TimeSpan dueTime, TimeSpan period)
         {
-            if (Disposed) return false;
+            if (_disposed) return false;
             _periodTicks = period == Timeout.InfiniteTimeSpan || period <= TimeSpan.Zero ? 0 : period.Ticks;
-            DueTicks = dueTime == Timeout.InfiniteTimeSpan ? long.MaxValue : _owner._nowTicks + Math.Max(0, dueTime.Ticks);
+            SetDue(dueTime == Timeout.InfiniteTimeSpan ? long.MaxValue : _owner._nowTicks + Math.Max(0, dueTime.Ticks));
             return true;
         }
 
-        public void Fire()
+        /// <summary>Fires the firing due at <paramref name="due"/>: the next one is set before the callback runs, so it may change it.</summary>
+        public void Fire(long due)
         {
-            long due = DueTicks;
-            DueTicks = _periodTicks > 0 ? due + _periodTicks : long.MaxValue;
+            SetDue(_periodTicks > 0 ? due + _periodTicks : long.MaxValue);
             _callback(_state);
+        }
+
+        void SetDue(long due)
+        {
+            if (DueTicks != long.MaxValue) _owner._scheduled--;
+            DueTicks = due;
+            Version++;
+            if (due == long.MaxValue) return;
+            _owner._scheduled++;
+            _owner.Schedule(this);
         }
 
         public void Dispose()
         {
-            Disposed = true;
-            DueTicks = long.MaxValue;
+            if (_disposed) return;
+            _disposed = true;
+            SetDue(long.MaxValue);
         }
 
         public ValueTask DisposeAsync()

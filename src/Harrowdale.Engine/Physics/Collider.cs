@@ -15,6 +15,16 @@ public abstract class Collider : Component
     /// <summary>The body worked out at the last physics step.</summary>
     internal Component? Body;
     internal WorldShape Shape;
+    /// <summary>The world box around <see cref="Shape"/>, worked out with it.</summary>
+    internal Bounds Box;
+    /// <summary>Place in the world's collider list while registered.</summary>
+    internal int Index = -1;
+    // The static grid's view of this collider: filed in its cells or on its loose list, the box it
+    // had at the last step and for how many steps it has kept it, and the last query that saw it.
+    internal bool InGrid, Loose;
+    internal Bounds LastBox;
+    internal int StillSteps;
+    internal int GridStamp;
     // What Shape was made from: the transform's version then, and whether a size has changed since.
     int _shapeVersion;
     bool _shapeStale = true;
@@ -48,6 +58,7 @@ public abstract class Collider : Component
     internal void RefreshShape()
     {
         ComputeShape(out Shape);
+        Box = Shape.Bounds;
         _shapeVersion = Transform.Version;
         _shapeStale = false;
     }

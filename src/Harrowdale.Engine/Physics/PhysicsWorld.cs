@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Harrowdale.Engine;
 
@@ -15,15 +16,22 @@ public sealed class PhysicsWorld
     readonly Stage _stage;
     readonly List<Collider> _colliders = new(256);
     readonly List<Rigidbody> _bodies = new(64);
-    Dictionary<PairKey, Pair> _previous = new(256);
-    Dictionary<PairKey, Pair> _current = new(256);
+    // Contacts of the last step and of this one, each in the order it was found, and the step each
+    // touching pair was last found at (a pair leaves when it parts or one side goes away).
+    List<Pair> _touching = new(64);
+    List<Pair> _found = new(64);
+    readonly Dictionary<PairKey, long> _seenAt = new(256);
     readonly List<TriggerEvent> _events = new(256);
-    readonly List<Component> _deliverBuffer = new(64);
+    readonly List<TriggerEvent> _foundEvents = new(64);
+    Component[] _deliverBuffer = new Component[64];
+    int _delivering;
     readonly List<Obstacle> _obstacles = new(64);
-    // This step's box of every collider and which of them are triggers: a solid body only ever
-    // meets triggers, so it looks at those alone.
-    Bounds[] _boxes = new Bounds[256];
-    readonly List<int> _triggers = new(128);
+    // Colliders of moving bodies, in list order, as of this step's refresh; everything else waits
+    // in the grid. A solid body only ever meets triggers, a trigger body meets anything.
+    readonly List<Collider> _moving = new(64);
+    readonly StaticColliderGrid _grid = new();
+    readonly List<Collider> _candidates = new(64);
+    bool _gridStale = true;
     int _nextSerial;
     bool _staticSolidRemoved;
     // Which body a collider belongs to changes only when a body comes or goes or an object changes
@@ -53,7 +61,9 @@ public sealed class PhysicsWorld
         if (_nextSerial == int.MaxValue) _nextSerial = 0;
         c.RefreshShape();
         c.Body = FindBody(c);
+        c.Index = _colliders.Count;
         _colliders.Add(c);
+        if (c.Body == null) _gridStale = true;
         if (c is CharacterMover) _bodiesStale = true;
         if (c is BoxCollider) NavWorld.NotifyColliderChanged(c);
     }
@@ -62,7 +72,12 @@ public sealed class PhysicsWorld
     {
         if (c.Serial == 0) return;
         c.Serial = 0;
-        _colliders.Remove(c);
+        int at = c.Index;
+        _colliders.RemoveAt(at);
+        for (int i = at; i < _colliders.Count; i++) _colliders[i].Index = i;
+        c.Index = -1;
+        if (c.InGrid || c.Loose) _gridStale = true;
+        c.InGrid = c.Loose = false;
         if (c is CharacterMover) _bodiesStale = true;
         if (!c.IsTrigger && c.Body is not Rigidbody { IsKinematic: false }) _staticSolidRemoved = true;
         if (c is BoxCollider) NavWorld.NotifyColliderChanged(c);
@@ -115,13 +130,38 @@ public sealed class PhysicsWorld
         bool findBodies = _bodiesStale;
         _bodiesStale = false;
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].OwnColliders.Clear();
+        _moving.Clear();
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
             c.RefreshShapeIfMoved();
             if (findBodies) c.Body = FindBody(c);
-            if (c.Body is Rigidbody rb && !c.IsTrigger) rb.OwnColliders.Add(c);
+            var body = c.Body;
+            if (body == null)
+            {
+                NoteStatic(c);
+                continue;
+            }
+            if (body is Rigidbody rb && !c.IsTrigger) rb.OwnColliders.Add(c);
+            _moving.Add(c);
+            if (c.InGrid || c.Loose) _gridStale = true;
         }
+    }
+
+    // A static collider that moved leaves the grid; one that has stood still long enough joins it again.
+    void NoteStatic(Collider c)
+    {
+        if (c.Box.Center != c.LastBox.Center || c.Box.Size != c.LastBox.Size)
+        {
+            c.LastBox = c.Box;
+            c.StillSteps = 0;
+            if (c.InGrid) _grid.Loosen(c);
+        }
+        else if (c.StillSteps < StaticColliderGrid.SettleSteps && ++c.StillSteps == StaticColliderGrid.SettleSteps && c.Loose)
+        {
+            _gridStale = true;
+        }
+        if (!c.InGrid && !c.Loose) _gridStale = true;
     }
 
     void IntegrateBodies(float dt)
@@ -145,49 +185,86 @@ public sealed class PhysicsWorld
 
     void FindContacts()
     {
-        _current.Clear();
-        int n = _colliders.Count;
-        if (_boxes.Length < n) _boxes = new Bounds[Math.Max(n, _boxes.Length * 2)];
-        _triggers.Clear();
-        for (int j = 0; j < n; j++)
+        if (_gridStale)
         {
-            var c = _colliders[j];
-            _boxes[j] = c.Shape.Bounds;
-            if (c.IsTrigger) _triggers.Add(j);
-        }
-        for (int i = 0; i < n; i++)
-        {
-            var a = _colliders[i];
-            if (a.Body == null) continue;
-            if (a.IsTrigger)
-            {
-                for (int j = 0; j < n; j++) Meet(i, j);
-            }
-            else
-            {
-                for (int k = 0; k < _triggers.Count; k++) Meet(i, _triggers[k]);
-            }
+            _grid.Rebuild(_colliders);
+            _gridStale = false;
         }
 
+        _found.Clear();
+        for (int m = 0; m < _moving.Count; m++)
+        {
+            var a = _moving[m];
+            bool trigger = a.IsTrigger;
+            _candidates.Clear();
+            _grid.Query(a.Box, triggersOnly: !trigger, _candidates);
+            for (int k = 0; k < _moving.Count; k++)
+            {
+                var b = _moving[k];
+                if (trigger || b.IsTrigger) _candidates.Add(b);
+            }
+            // Met in list order, as a walk over every collider would.
+            SortByIndex(_candidates);
+            for (int k = 0; k < _candidates.Count; k++) Meet(a, _candidates[k]);
+        }
+
+        // Pairs that parted are told first, in the order they were found last step; then this
+        // step's pairs in the order found now, each a stay if it touched last step, else an enter.
+        // Every pair in the table was found last step: those not found again leave it now.
+        long step = StepCount;
+        _foundEvents.Clear();
+        for (int i = 0; i < _found.Count; i++)
+        {
+            var p = _found[i];
+            ref long seen = ref CollectionsMarshal.GetValueRefOrAddDefault(_seenAt, p.Key, out bool touched);
+            seen = step;
+            _foundEvents.Add(new TriggerEvent(touched ? TriggerKind.Stay : TriggerKind.Enter, p));
+        }
         _events.Clear();
-        foreach (var kv in _previous)
-            if (!_current.ContainsKey(kv.Key)) _events.Add(new TriggerEvent(TriggerKind.Exit, kv.Value));
-        foreach (var kv in _current)
-            _events.Add(new TriggerEvent(_previous.ContainsKey(kv.Key) ? TriggerKind.Stay : TriggerKind.Enter, kv.Value));
-        (_previous, _current) = (_current, _previous);
+        for (int i = 0; i < _touching.Count; i++)
+        {
+            var p = _touching[i];
+            // Not in the table: it left when one side went away during last step's handlers.
+            if (!_seenAt.TryGetValue(p.Key, out long seen) || seen == step) continue;
+            _seenAt.Remove(p.Key);
+            _events.Add(new TriggerEvent(TriggerKind.Exit, p));
+        }
+        _events.AddRange(_foundEvents);
+        (_touching, _found) = (_found, _touching);
     }
 
-    // Records the contact of a moving collider with another one, each pair once.
-    void Meet(int i, int j)
+    static void SortByIndex(List<Collider> list)
     {
-        if (j == i) return;
-        var a = _colliders[i];
-        var b = _colliders[j];
-        if (b.Body != null && (j < i || b.Body == a.Body)) return;
-        if (!_boxes[i].Intersects(_boxes[j])) return;
+        // A body meets a handful of colliders; a sort for many only pays off past that.
+        if (list.Count > 16)
+        {
+            list.Sort(ByIndex);
+            return;
+        }
+        for (int i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].Index > c.Index)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = c;
+        }
+    }
+
+    // A comparison delegate made once: a comparer object would be wrapped in a new one at every sort.
+    static readonly Comparison<Collider> ByIndex = static (x, y) => x.Index.CompareTo(y.Index);
+
+    // Records the contact of a moving collider with another one, each pair once.
+    void Meet(Collider a, Collider b)
+    {
+        if (b == a) return;
+        if (b.Body != null && (b.Index < a.Index || b.Body == a.Body)) return;
+        if (!a.Box.Intersects(b.Box)) return;
         if (!Geometry.Overlap(a.Shape, b.Shape)) return;
-        var pair = a.Serial < b.Serial ? new Pair(a, b) : new Pair(b, a);
-        _current[pair.Key] = pair;
+        _found.Add(a.Serial < b.Serial ? new Pair(a, b) : new Pair(b, a));
     }
 
     void Dispatch()
@@ -202,13 +279,13 @@ public sealed class PhysicsWorld
             {
                 case TriggerKind.Enter:
                     if (aLive && bLive) Tell(p, TriggerKind.Enter);
-                    else _previous.Remove(p.Key);
+                    else _seenAt.Remove(p.Key);
                     break;
                 case TriggerKind.Stay:
                     if (aLive && bLive) Tell(p, TriggerKind.Stay);
                     else
                     {
-                        _previous.Remove(p.Key);
+                        _seenAt.Remove(p.Key);
                         Tell(p, TriggerKind.Exit);
                     }
                     break;
@@ -238,10 +315,12 @@ public sealed class PhysicsWorld
     void TellObject(GameObject go, Collider other, TriggerKind kind)
     {
         if (!go.ActiveInHierarchy) return;
-        int start = _deliverBuffer.Count;
+        // The components as they are now: handlers may add or remove some while they are told.
         var comps = go.ComponentList;
-        for (int i = 0; i < comps.Count; i++) _deliverBuffer.Add(comps[i]);
-        int end = _deliverBuffer.Count;
+        int start = _delivering, end = start + comps.Count;
+        if (_deliverBuffer.Length < end) Array.Resize(ref _deliverBuffer, Math.Max(end, _deliverBuffer.Length * 2));
+        comps.CopyTo(_deliverBuffer, start);
+        _delivering = end;
         try
         {
             for (int i = start; i < end; i++)
@@ -258,7 +337,8 @@ public sealed class PhysicsWorld
         }
         finally
         {
-            _deliverBuffer.RemoveRange(start, _deliverBuffer.Count - start);
+            Array.Clear(_deliverBuffer, start, end - start);
+            _delivering = start;
         }
     }
 
@@ -267,7 +347,7 @@ public sealed class PhysicsWorld
     {
         if (a.Serial == 0 || b.Serial == 0) return false;
         var key = a.Serial < b.Serial ? new PairKey(a.Serial, b.Serial) : new PairKey(b.Serial, a.Serial);
-        return _previous.ContainsKey(key);
+        return _seenAt.ContainsKey(key);
     }
 
     // ---- movers ----
@@ -282,7 +362,7 @@ public sealed class PhysicsWorld
             if (c.IsTrigger || c == mover) continue;
             // The shape and body kept from the last step still hold unless something moved or was re-parented since.
             c.RefreshShapeIfMoved();
-            if (!region.Intersects(c.Shape.Bounds)) continue;
+            if (!region.Intersects(c.Box)) continue;
             var body = _bodiesStale ? FindBody(c) : c.Body;
             if (body == mover || body is Rigidbody { IsKinematic: false }) continue;
             _obstacles.Add(new Obstacle(c, c.Shape));

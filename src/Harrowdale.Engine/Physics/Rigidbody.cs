@@ -148,7 +148,7 @@ public sealed class Rigidbody : Component
                 {
                     var other = colliders[j];
                     if (!world.BlocksBodies(other) || other.Body == this) continue;
-                    if (!selfBounds.Intersects(other.Shape.Bounds)) continue;
+                    if (!selfBounds.Intersects(other.Box)) continue;
                     if (!Geometry.Penetration(self, other.Shape, out var n, out float depth) || depth < 1e-6f) continue;
                     Push(ref pos, n, depth);
                     any = true;

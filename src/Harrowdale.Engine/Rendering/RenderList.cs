@@ -10,7 +10,11 @@ namespace Harrowdale.Engine;
 public sealed class RenderList
 {
     readonly Stage _stage;
-    readonly List<MeshRenderer> _renderers = new();
+    // Enabled renderers in the order they were enabled. A renderer that goes away leaves a hole
+    // (its slot is kept on it), closed the next time the list is read or once holes make half of
+    // it, so an object shown and hidden again and again never walks the list.
+    readonly List<MeshRenderer?> _renderers = new();
+    int _holes;
     readonly List<Camera> _cameras = new();
     readonly List<VirtualCamera> _virtuals = new();
     VirtualCamera? _live;
@@ -22,7 +26,16 @@ public sealed class RenderList
 
     internal RenderList(Stage stage) => _stage = stage;
 
-    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+    /// <summary>Enabled renderers, in the order they were enabled.</summary>
+    public IReadOnlyList<MeshRenderer> Renderers
+    {
+        get
+        {
+            if (_holes > 0) CloseHoles();
+            return _renderers!;
+        }
+    }
+
     public Camera? MainCamera => _cameras.Count > 0 ? _cameras[0] : null;
     public DirectionalLight? Light { get; internal set; }
 
@@ -32,8 +45,38 @@ public sealed class RenderList
     public bool QualityChosen { get; set; }
     public VirtualCamera? LiveCamera => _live;
 
-    internal void Add(MeshRenderer r) => _renderers.Add(r);
-    internal void Remove(MeshRenderer r) => _renderers.Remove(r);
+    internal void Add(MeshRenderer r)
+    {
+        // A full list closes its holes rather than grow, so it needs no more room than the
+        // renderers themselves.
+        if (_holes > 0 && _renderers.Count == _renderers.Capacity) CloseHoles();
+        r.RenderSlot = _renderers.Count;
+        _renderers.Add(r);
+    }
+
+    internal void Remove(MeshRenderer r)
+    {
+        int slot = r.RenderSlot;
+        if (slot < 0) return;
+        _renderers[slot] = null;
+        r.RenderSlot = -1;
+        if (++_holes > _renderers.Count / 2) CloseHoles();
+    }
+
+    void CloseHoles()
+    {
+        int w = 0;
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (r == null) continue;
+            r.RenderSlot = w;
+            _renderers[w++] = r;
+        }
+        _renderers.RemoveRange(w, _renderers.Count - w);
+        _holes = 0;
+    }
+
     internal void AddCamera(Camera c) => _cameras.Add(c);
     internal void RemoveCamera(Camera c) => _cameras.Remove(c);
     internal void AddVirtual(VirtualCamera v) => _virtuals.Add(v);

@@ -34,6 +34,9 @@ public sealed class MeshRenderer : Component
     /// <summary>Unlit shapes ignore the light (effects, glows).</summary>
     public bool Unlit { get; set; }
 
+    /// <summary>Its place in the stage's render list while enabled, else -1.</summary>
+    internal int RenderSlot = -1;
+
     /// <summary>Where the shape is drawn: its object's matrix with size and offset applied.</summary>
     public Matrix4x4 DrawMatrix =>
         Matrix4x4.CreateScale(Size) * Matrix4x4.CreateTranslation(Offset) * Transform.WorldMatrix;

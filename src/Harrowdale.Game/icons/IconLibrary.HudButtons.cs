@@ -6,6 +6,7 @@ namespace Harrowdale.Icons;
 public sealed partial class IconLibrary
 {
     public const string Zoom = "zoom";
+    public const string ZoomOut = "zoom_out";
     public const string Settings = "settings";
     public const string Wheel = "wheel";
     public const string Decorate = "decorate";
@@ -14,7 +15,8 @@ public sealed partial class IconLibrary
 
     static void AddHudButtons(Action<string, Action<IconCanvas>> add)
     {
-        add(Zoom, Magnifier);
+        add(Zoom, c => Magnifier(c, plus: true));
+        add(ZoomOut, c => Magnifier(c, plus: false));
         add(Settings, Gear);
         add(Wheel, FortuneWheel);
         add(Decorate, Armchair);
@@ -22,12 +24,13 @@ public sealed partial class IconLibrary
         add(Sound, Speaker);
     }
 
-    static void Magnifier(IconCanvas c)
+    static void Magnifier(IconCanvas c, bool plus)
     {
         c.Draw(Line(38, 38, 55, 55, 5), "#8A5A2B");
         c.Draw(Ring(26, 26, 17, 4), "#9AA3AD");
         c.Fill(Circle(26, 26, 13), "#CDEFFF");
-        c.Fill(Box(26, 26, 7, 1.8f, 1).Union(Box(26, 26, 1.8f, 7, 1)), "#3D7FD6");
+        var bar = Box(26, 26, 7, 1.8f, 1);
+        c.Fill(plus ? bar.Union(Box(26, 26, 1.8f, 7, 1)) : bar, "#3D7FD6");
         c.Shine(Ellipse(20, 19, 5, 3, -35), 0.7f);
     }
 

@@ -303,6 +303,10 @@ public sealed class TriggerTests : IDisposable
         var farmer = new GameObject("farmer");
         var mover = farmer.AddComponent<CharacterMover>();
         var counter = farmer.AddComponent<Counter>();
+        // A reach wide enough to take in every zone at once.
+        var reach = new GameObject("reach", farmer.Transform).AddComponent<SphereCollider>();
+        reach.IsTrigger = true;
+        reach.Radius = 40f;
         var fruit = new GameObject("fruit");
         fruit.Transform.Position = new Vector3(2, 0.2f, 0);
         fruit.AddComponent<SphereCollider>().Radius = 0.2f;

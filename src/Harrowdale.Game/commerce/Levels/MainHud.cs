@@ -62,8 +62,12 @@ internal static class MainHud
             var btnSetting = IconButton("btnSetting", common.Transform, IconLibrary.Settings, T(TextIds.Settings), new Vector2(-62, -62), new Vector2(1, 1));
             btnSetting.OnClick.AddListener(() => settings.ShowPopup(true));
             ui.Canvas.GameObject.AddComponent<PanelKeys>().btnSetting = btnSetting;
-            IconButton("btnZoom", farm.Transform, IconLibrary.Zoom, T(TextIds.Zoom), new Vector2(-170, -62), new Vector2(1, 1))
-                .OnClick.AddListener(main.BtnZoom);
+            var zoom = IconButton("btnZoom", farm.Transform, IconLibrary.ZoomOut, T(TextIds.Zoom), new Vector2(-170, -62), new Vector2(1, 1));
+            zoom.OnClick.AddListener(main.BtnZoom);
+            var zoomIcon = zoom.AddComponent<ZoomIcon>();
+            zoomIcon.icon = zoom.Transform.Find("Icon")!.GameObject.GetComponent<Image>()!;
+            zoomIcon.widen = Icons.Get(IconLibrary.ZoomOut);
+            zoomIcon.narrow = Icons.Get(IconLibrary.Zoom);
 
             // The side buttons give way to the panels they would open; settings and zoom never do.
             var sideButtons = UiKit.Fill("grpFarmSide", farm.Transform);

@@ -70,6 +70,9 @@ public sealed class CameraOverview : Component
 
     public void HideTargetCustomer() => virtualCameraCustomer.GameObject.SetActive(false);
 
+    /// <summary>Whether the view is (or is easing to) the wide one.</summary>
+    public bool IsWide => targetFov == ZoomedOut;
+
     /// <summary>The HUD's zoom button: between the normal view and a wider one.</summary>
     public void ZoomCamera() => targetFov = targetFov == Normal ? ZoomedOut : Normal;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Harrowdale.Commerce.Levels;
 using Harrowdale.Core;
 using Harrowdale.Engine;
+using Harrowdale.Icons;
 using Harrowdale.World.CameraDirector;
 
 namespace Harrowdale.Game.Tests.Commerce.Levels;
@@ -138,12 +139,21 @@ public sealed class MainDisplayTests : IDisposable
     }
 
     [Fact]
-    public void The_zoom_button_toggles_the_camera_director_s_zoom()
+    public void The_zoom_button_toggles_the_camera_director_s_zoom_and_its_picture_says_which_way_a_press_goes()
     {
+        var icon = _rig.Find("btnZoom").Transform.Find("Icon")!.GameObject.GetComponent<Image>()!;
+        _rig.Step();
+        Assert.Equal(IconLibrary.ZoomOut, icon.Sprite!.Name);
+
         _rig.Click("btnZoom");
+        _rig.Step();
         Assert.Equal(80f, CameraOverview.instance!.targetFov);
+        Assert.Equal(IconLibrary.Zoom, icon.Sprite!.Name);
+
         _rig.Click("btnZoom");
+        _rig.Step();
         Assert.Equal(60f, CameraOverview.instance!.targetFov);
+        Assert.Equal(IconLibrary.ZoomOut, icon.Sprite!.Name);
     }
 
     [Fact]
