@@ -105,9 +105,9 @@ public sealed class Stage : IDisposable
     }
 
     /// <summary>An object moved to another parent: canvases may nest differently and colliders belong to other bodies.</summary>
-    internal void NoteHierarchyChanged()
+    internal void NoteHierarchyChanged(Transform moved, Transform? oldParent)
     {
-        Ui.NoteHierarchyChanged();
+        Ui.NoteHierarchyChanged(moved, oldParent);
         Physics.NoteHierarchyChanged();
     }
 

@@ -30,7 +30,7 @@ public class Transform
     /// Goes up whenever the world matrix may have changed (this transform or one above it moved, or the
     /// parent changed), so a cache of something placed by it knows when to look again.
     /// </summary>
-    internal int Version => _version;
+    public int Version => _version;
     public Transform Root => _parent == null ? this : _parent.Root;
 
     // Setting a value a transform already has moves nothing, so it leaves the cached world matrices
@@ -154,6 +154,7 @@ public class Transform
         Quaternion rot = Rotation;
         Vector3 scale = LossyScale;
         bool wasActive = GameObject.ActiveInHierarchy;
+        var oldParent = _parent;
 
         if (_parent != null) _parent._children.Remove(this);
         else GameObject.Scene?.RemoveRoot(GameObject);
@@ -177,7 +178,7 @@ public class Transform
             LocalScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
         MarkDirty();
-        GameObject.Stage.NoteHierarchyChanged();
+        GameObject.Stage.NoteHierarchyChanged(this, oldParent);
         GameObject.OnHierarchyChanged(wasActive);
         OnParentChanged();
     }
@@ -195,7 +196,7 @@ public class Transform
     public void SetSiblingIndex(int index)
     {
         // The order of children is the order the UI draws and hits them in.
-        GameObject.Stage.Ui.NoteChange();
+        GameObject.Stage.Ui.NoteSiblingOrderChanged(this);
         if (_parent != null)
         {
             _parent._children.Remove(this);

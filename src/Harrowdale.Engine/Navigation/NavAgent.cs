@@ -16,6 +16,9 @@ public sealed class NavAgent : Component
     int _corner;
     float _speedNow;
     Vector3 _destination;
+    // The transform's version when, arrived, putting the agent back on its own place moved nothing:
+    // until the agent or something above it moves, doing it again would not move it either.
+    int _settledAt = -1;
 
     /// <summary>Top walking speed, units per second.</summary>
     public float Speed { get; set; } = 3.5f;
@@ -117,6 +120,11 @@ public sealed class NavAgent : Component
         }
 
         var corners = _path.Corners;
+        if (_corner >= corners.Count)
+        {
+            Rest();
+            return;
+        }
         var pos = Transform.Position;
         float remaining = RemainingDistance;
         float accel = MathF.Max(0f, Acceleration);
@@ -157,6 +165,19 @@ public sealed class NavAgent : Component
             face.Y = 0f;
             if (face.LengthSquared() > 1e-10f) TurnTowards(face, AngularSpeed * dt);
         }
+    }
+
+    // Arrived: nothing is left to walk or to turn towards, so the frame only sets the place the agent
+    // already has, which under a parent can still shift it by a rounding step until that settles.
+    void Rest()
+    {
+        _speedNow = 0f;
+        Velocity = Vector3.Zero;
+        var t = Transform;
+        if (t.Version == _settledAt) return;
+        var before = t.LocalPosition;
+        t.Position = t.Position;
+        if (t.LocalPosition == before) _settledAt = t.Version;
     }
 
     static float MoveTowards(float current, float target, float maxDelta) =>

@@ -71,12 +71,28 @@ public sealed class Camera : Component
     public Matrix4x4 ProjectionMatrix(float aspect) =>
         Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FieldOfView * MathUtil.Deg2Rad, aspect, NearClip, FarClip);
 
+    // The view and projection of the last point put on the screen, and what they were made from:
+    // labels and bars put many points on the screen a frame from a camera that moved once.
+    Matrix4x4 _viewProjection;
+    (int Moves, float FieldOfView, float Near, float Far, float Aspect) _viewProjectionOf = (-1, 0, 0, 0, 0);
+
+    Matrix4x4 ViewProjection(float aspect)
+    {
+        var of = (Transform.Version, FieldOfView, NearClip, FarClip, aspect);
+        if (of != _viewProjectionOf)
+        {
+            _viewProjection = ViewMatrix * ProjectionMatrix(aspect);
+            _viewProjectionOf = of;
+        }
+        return _viewProjection;
+    }
+
     /// <summary>World point to screen pixels (origin bottom-left); z is the distance in front of the camera.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var screen = Stage.Screen;
         float aspect = screen.Width / (float)Math.Max(1, screen.Height);
-        var clip = Vector4.Transform(new Vector4(world, 1), ViewMatrix * ProjectionMatrix(aspect));
+        var clip = Vector4.Transform(new Vector4(world, 1), ViewProjection(aspect));
         if (MathF.Abs(clip.W) < 1e-6f) return new Vector3(0, 0, 0);
         var ndc = new Vector2(clip.X / clip.W, clip.Y / clip.W);
         return new Vector3((ndc.X + 1) * 0.5f * screen.Width, (ndc.Y + 1) * 0.5f * screen.Height, clip.W);

@@ -17,6 +17,8 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
     // the graphic's tint has moved, the frame's look would put the same tint on again.
     Color _appliedTint;
     long _appliedAt = -1;
+    // The UI's look count when the button last made sure of its tint.
+    long _lookedAt = -1;
 
     public UiEvent OnClick { get; } = new();
 
@@ -47,10 +49,10 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
     Color _pressed = new(0.78f, 0.78f, 0.78f);
     Color _disabled = new(0.78f, 0.78f, 0.78f, 0.5f);
 
-    public Color NormalColor { get => _normal; set { _normal = value; _appliedAt = -1; } }
-    public Color HighlightedColor { get => _highlighted; set { _highlighted = value; _appliedAt = -1; } }
-    public Color PressedColor { get => _pressed; set { _pressed = value; _appliedAt = -1; } }
-    public Color DisabledColor { get => _disabled; set { _disabled = value; _appliedAt = -1; } }
+    public Color NormalColor { get => _normal; set { _normal = value; _appliedAt = _lookedAt = -1; } }
+    public Color HighlightedColor { get => _highlighted; set { _highlighted = value; _appliedAt = _lookedAt = -1; } }
+    public Color PressedColor { get => _pressed; set { _pressed = value; _appliedAt = _lookedAt = -1; } }
+    public Color DisabledColor { get => _disabled; set { _disabled = value; _appliedAt = _lookedAt = -1; } }
 
     /// <summary>Held down by the pointer and the pointer is still over it.</summary>
     public bool IsPressed => _down && _inside;
@@ -85,13 +87,16 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
         if (UiSystem.IsInteractable(this)) OnClick.Invoke();
     }
 
-    // A canvas group can change its interactable flag at any time; look once a frame, and tint
-    // again only when a group, the hierarchy or the graphic's tint has changed since.
+    // A canvas group can change its interactable flag at any time; look once a frame, but only when
+    // something a look depends on moved, and tint again only when a group, the hierarchy, the target
+    // or the graphic's tint has changed since.
     protected internal override void LateUpdate()
     {
+        var ui = Stage.Ui;
+        if (_lookedAt == ui.LookChanges) return;
         var target = TargetGraphic;
-        if (target == _tinted && _appliedAt == Stage.Ui.InteractionChanges && (target == null || target.Tint == _appliedTint)) return;
-        ApplyTint();
+        if (target != _tinted || _appliedAt != ui.InteractionChanges || (target != null && target.Tint != _appliedTint)) ApplyTint();
+        _lookedAt = ui.LookChanges;
     }
 
     protected internal override void OnEnable() => ApplyTint();

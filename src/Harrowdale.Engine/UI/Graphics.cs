@@ -86,8 +86,9 @@ public sealed class CanvasGroup : Component
         set
         {
             if (_blocksRaycasts == value) return;
+            bool caught = UiSystem.CatchesThroughParents(this);
             _blocksRaycasts = value;
-            GameObject?.Stage.Ui.NoteChange(GameObject);
+            GameObject?.Stage.Ui.NoteGroupChanged(this, caught, _ignoreParentGroups);
         }
     }
 
@@ -109,9 +110,9 @@ public sealed class CanvasGroup : Component
         set
         {
             if (_ignoreParentGroups == value) return;
+            bool caught = UiSystem.CatchesThroughParents(this);
             _ignoreParentGroups = value;
-            GameObject?.Stage.Ui.NoteChange(GameObject);
-            GameObject?.Stage.Ui.NoteInteractionChange();
+            GameObject?.Stage.Ui.NoteGroupChanged(this, caught, !value);
         }
     }
 }
@@ -130,15 +131,29 @@ public abstract class Graphic : Component
         {
             if (_raycastTarget == value) return;
             _raycastTarget = value;
-            GameObject?.Stage.Ui.NoteChange(GameObject);
+            GameObject?.Stage.Ui.NoteTargetChanged(this);
         }
     }
+
+    Color _tint = Color.White;
 
     /// <summary>
     /// Multiplies <see cref="Color"/> when drawn. Buttons tint through it, so the colour a panel
     /// sets on its image survives pressing and greying out.
     /// </summary>
-    public Color Tint { get; set; } = Color.White;
+    public Color Tint
+    {
+        get => _tint;
+        set
+        {
+            if (_tint == value) return;
+            _tint = value;
+            GameObject?.Stage.Ui.NoteLookChange();
+        }
+    }
+
+    // A button whose graphic this was takes the next one on its object.
+    protected internal override void OnDestroy() => GameObject?.Stage.Ui.NoteLookChange();
 
     /// <summary>The colour the host draws with, before canvas-group alpha.</summary>
     public Color DrawColor => Color * Tint;

@@ -158,11 +158,29 @@ public class RectTransform : Transform
         corners[3] = Vector3.Transform(new Vector3(min.X + size.X, min.Y, 0), m);
     }
 
+    // The world matrix inverted, kept until the rectangle or one above it moves: every ray cast and
+    // every label placed on a layer asks for it.
+    Matrix4x4 _worldToLocal;
+    bool _invertible;
+    int _invertedAt = -1;
+
+    /// <summary>World (screen) space to the rectangle's own; false when it is collapsed to zero scale.</summary>
+    internal bool TryGetWorldToLocal(out Matrix4x4 inverse)
+    {
+        if (_invertedAt != Version)
+        {
+            _invertible = Matrix4x4.Invert(WorldMatrix, out _worldToLocal);
+            _invertedAt = Version;
+        }
+        inverse = _worldToLocal;
+        return _invertible;
+    }
+
     /// <summary>True when a world-space (screen) point lies inside the rectangle.</summary>
     public bool Contains(Vector2 worldPoint)
     {
         // A rectangle collapsed to zero scale covers nothing (an overlay hidden that way must not catch clicks).
-        if (!Matrix4x4.Invert(WorldMatrix, out var inverse)) return false;
+        if (!TryGetWorldToLocal(out var inverse)) return false;
         var local = Vector3.Transform(new Vector3(worldPoint, 0), inverse);
         var (min, size) = Rect;
         return local.X >= min.X && local.Y >= min.Y && local.X <= min.X + size.X && local.Y <= min.Y + size.Y;

@@ -12,7 +12,7 @@ public static class RectTransformUtil
     public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, out Vector2 local)
     {
         // Under an overlay canvas world space is screen space, so the point only needs undoing the rect's matrix.
-        if (!Matrix4x4.Invert(rect.WorldMatrix, out var inverse))
+        if (!rect.TryGetWorldToLocal(out var inverse))
         {
             local = Vector2.Zero;
             return false;
@@ -35,9 +35,14 @@ public static class RectTransformUtil
     }
 
     /// <summary>As <see cref="WorldToCanvasPosition"/>; false when the point is not in front of the camera.</summary>
-    public static bool TryWorldToCanvasPosition(Camera camera, Vector3 world, RectTransform canvasRoot, out Vector2 position)
+    public static bool TryWorldToCanvasPosition(Camera camera, Vector3 world, RectTransform canvasRoot, out Vector2 position) =>
+        TryWorldToCanvasPosition(camera, world, canvasRoot, out position, out _);
+
+    /// <summary>As above, also giving how far in front of the camera the point lies (negative behind it).</summary>
+    public static bool TryWorldToCanvasPosition(Camera camera, Vector3 world, RectTransform canvasRoot, out Vector2 position, out float depth)
     {
         var screen = camera.WorldToScreenPoint(world);
+        depth = screen.Z;
         ScreenPointToLocalPointInRectangle(canvasRoot, new Vector2(screen.X, screen.Y), out var local);
         // Local points start at the pivot; a centre anchor sits (0.5 − pivot) × size away from it.
         var (min, size) = canvasRoot.Rect;

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Harrowdale.Engine;
 
-/// <summary>A UI graphic under a screen point.</summary>
+/// <summary>
+/// A UI graphic under a screen point. <see cref="Depth"/> is its place in draw order among everything
+/// the pointer can hit (1 is drawn first), so a greater depth lies on top.
+/// </summary>
 public readonly record struct RaycastResult(Graphic Graphic, Canvas Canvas, int Depth, Vector2 ScreenPosition)
 {
     public GameObject GameObject => Graphic.GameObject;
@@ -52,11 +55,16 @@ public sealed partial class UiSystem
     readonly List<Transform> _gone = new();
     bool _branchChanged;
     long _assembly;
+    // Active groups that take the pointer below a group that lets it through. While there are none, the
+    // walk leaves out whatever lies below such a group (hidden panels, mostly) without looking.
+    int _catchingGroups;
+    // Active groups that ignore the groups above them. While there are none, what lies below a group
+    // faded out entirely is not drawn, and the draw list does not look there.
+    int _groupsIgnoringParents;
 
     sealed class Branch
     {
         public readonly List<RaycastResult> Targets = new();
-        public int Graphics;
         public bool Blocks;
         public Canvas? Canvas;
         public long Changes;
@@ -108,16 +116,64 @@ public sealed partial class UiSystem
 
     /// <summary>
     /// Goes up when what decides a button's interactable look may have changed: a canvas group's flags,
-    /// a group or graphic enabled or disabled, an object moved to another parent.
+    /// a group enabled or disabled, an object moved to another parent.
     /// </summary>
     internal long InteractionChanges { get; private set; }
 
-    internal void NoteInteractionChange() => InteractionChanges++;
+    /// <summary>
+    /// Goes up with <see cref="InteractionChanges"/> and whenever a graphic's tint is written, or a
+    /// graphic is added, shown, hidden or destroyed: while it stands still no button's look can be stale.
+    /// </summary>
+    internal long LookChanges { get; private set; }
 
-    internal void NoteHierarchyChanged()
+    internal void NoteInteractionChange()
     {
-        MarkOrderDirty();
         InteractionChanges++;
+        LookChanges++;
+    }
+
+    internal void NoteLookChange() => LookChanges++;
+
+    /// <summary>
+    /// <paramref name="moved"/> left <paramref name="oldParent"/> for its present parent. Only a move
+    /// that takes a canvas along changes which canvases there are; otherwise the canvas children it
+    /// left and joined are walked again, and a move far from every canvas changes nothing here.
+    /// </summary>
+    internal void NoteHierarchyChanged(Transform moved, Transform? oldParent)
+    {
+        NoteInteractionChange();
+        for (int i = 0; i < _registered.Count; i++)
+        {
+            if (!_registered[i].Transform.IsChildOf(moved)) continue;
+            MarkOrderDirty();
+            return;
+        }
+        // Nothing the pointer can hit came along (a pooled effect, a model, a hidden panel): nothing moved for it.
+        if (!HasShownTargets(moved)) return;
+        bool left = oldParent != null && NoteBelow(oldParent);
+        bool joined = NoteBelow(moved);
+        if (left || joined) _changes++;
+    }
+
+    /// <summary><paramref name="moved"/> took another place among its siblings: they draw and catch the pointer in the new order.</summary>
+    internal void NoteSiblingOrderChanged(Transform moved)
+    {
+        // The order of root objects decides nothing here (canvases go by sorting order), nor does the
+        // place of a child the pointer cannot hit.
+        if (moved.Parent is { } parent && HasShownTargets(moved) && NoteBelow(parent)) _changes++;
+    }
+
+    // Whether a shown graphic the pointer could hit lies on or below t; hidden objects count only once shown.
+    static bool HasShownTargets(Transform t)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return false;
+        var comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic { RaycastTarget: true, IsActiveAndEnabled: true }) return true;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (HasShownTargets(t.GetChild(i))) return true;
+        return false;
     }
 
     /// <summary>Something that may change the raycast happened.</summary>
@@ -127,22 +183,49 @@ public sealed partial class UiSystem
         _targetChanges++;
     }
 
-    /// <summary>Something on this object that may change the raycast happened.</summary>
-    internal void NoteChange(GameObject? go)
+    /// <summary>A graphic's raycast flag changed: it matters only while the graphic is shown.</summary>
+    internal void NoteTargetChanged(Graphic graphic)
     {
-        _changes++;
-        if (go == null || !NoteBranchChange(go)) _targetChanges++;
+        if (graphic.IsActiveAndEnabled && NoteBelow(graphic.Transform)) _changes++;
     }
 
-    // Marks the canvas child the object lies under; false when it lies under none (or on a canvas itself).
-    bool NoteBranchChange(GameObject go)
+    /// <summary>
+    /// A group's blocking flags changed; <paramref name="caughtBefore"/>: it took the pointer below a
+    /// group that lets it through before the change, <paramref name="ignoredBefore"/>: it ignored the
+    /// groups above it. They matter only while the group is active.
+    /// </summary>
+    internal void NoteGroupChanged(CanvasGroup group, bool caughtBefore, bool ignoredBefore)
     {
-        if (_orderDirty) return false;
-        for (var t = go.Transform; t.Parent is { } parent; t = parent)
+        if (!group.IsActiveAndEnabled) return;
+        _catchingGroups += (CatchesThroughParents(group) ? 1 : 0) - (caughtBefore ? 1 : 0);
+        _groupsIgnoringParents += (group.IgnoreParentGroups ? 1 : 0) - (ignoredBefore ? 1 : 0);
+        NoteInteractionChange();
+        if (NoteBelow(group.Transform)) _changes++;
+    }
+
+    /// <summary>A group that takes the pointer even below a group that lets it through.</summary>
+    internal static bool CatchesThroughParents(CanvasGroup group) => group.IgnoreParentGroups && group.BlocksRaycasts;
+
+    /// <summary>
+    /// Marks what must be walked again after a change on <paramref name="t"/> or among its children:
+    /// the canvas child that holds it, or only the order of a canvas's children when it is the canvas
+    /// itself. False when it lies under no canvas, so nothing the pointer can hit changed.
+    /// </summary>
+    bool NoteBelow(Transform t)
+    {
+        // Until the next full walk the kept lists are thrown away anyway, and the canvases they would
+        // be checked against may be out of date.
+        if (_orderDirty || _targetsAtChanges != _targetChanges) return true;
+        if (_roots.Contains(t))
+        {
+            _branchChanged = true;
+            return true;
+        }
+        for (var child = t; child.Parent is { } parent; child = parent)
         {
             if (!_roots.Contains(parent)) continue;
-            if (!_branches.TryGetValue(t, out var branch)) return false;
-            branch.Changes++;
+            // A child new since the last walk has nothing kept yet and is walked at the next assembly.
+            if (_branches.TryGetValue(child, out var branch)) branch.Changes++;
             _branchChanged = true;
             return true;
         }
@@ -157,12 +240,26 @@ public sealed partial class UiSystem
             if (comps[i] is Graphic { RaycastTarget: true, IsActiveAndEnabled: true }) { _changes++; return; }
     }
 
-    /// <summary>A component was enabled or disabled: a graphic or group changes what can be hit.</summary>
+    /// <summary>
+    /// A component was enabled or disabled. Only a graphic the pointer can hit, or a group that lets
+    /// the pointer through or ignores its parents, changes what lies under a point.
+    /// </summary>
     internal void NoteEnabledChanged(Component c)
     {
-        if (c is not (Graphic or CanvasGroup)) return;
-        NoteChange(c.GameObject);
-        InteractionChanges++;
+        switch (c)
+        {
+            case Graphic gr:
+                // A button's own graphic may have come or gone.
+                LookChanges++;
+                if (gr.RaycastTarget && NoteBelow(c.Transform)) _changes++;
+                break;
+            case CanvasGroup g:
+                if (CatchesThroughParents(g)) _catchingGroups += g.IsActiveAndEnabled ? 1 : -1;
+                if (g.IgnoreParentGroups) _groupsIgnoringParents += g.IsActiveAndEnabled ? 1 : -1;
+                NoteInteractionChange();
+                if ((!g.BlocksRaycasts || g.IgnoreParentGroups) && NoteBelow(c.Transform)) _changes++;
+                break;
+        }
     }
 
     void EnsureOrder()
@@ -234,13 +331,13 @@ public sealed partial class UiSystem
             for (int i = 0; i < _canvases.Count; i++) _roots.Add(_canvases[i].Transform);
         }
         _targets.Clear();
-        int depth = 0;
+        int seen = 0;
         for (int i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
             var root = canvas.Transform;
             if (!root.GameObject.ActiveInHierarchy) continue;
-            bool blocks = CollectOwn(canvas, root, _targets, ref depth, blocks: true);
+            bool blocks = CollectOwn(canvas, root, _targets, blocks: true);
             for (int k = 0; k < root.ChildCount; k++)
             {
                 var child = root.GetChild(k);
@@ -250,43 +347,39 @@ public sealed partial class UiSystem
                     _branches[child] = b;
                 }
                 b.SeenAt = _assembly;
+                seen++;
                 if (all || b.CollectedAt != b.Changes || b.Blocks != blocks || b.Canvas != canvas)
                 {
                     b.Targets.Clear();
-                    int local = 0;
-                    Collect(canvas, child, b.Targets, ref local, blocks);
-                    b.Graphics = local;
+                    Collect(canvas, child, b.Targets, blocks, _catchingGroups > 0);
                     b.Blocks = blocks;
                     b.Canvas = canvas;
                     b.CollectedAt = b.Changes;
                 }
-                for (int j = 0; j < b.Targets.Count; j++)
-                {
-                    var t = b.Targets[j];
-                    _targets.Add(t with { Depth = t.Depth + depth });
-                }
-                depth += b.Graphics;
+                _targets.AddRange(b.Targets);
             }
         }
-        // Children that left their canvas are forgotten now and then, not kept for ever.
-        if (all && _branches.Count > 64)
+        // Children that left their canvas, or were destroyed, are forgotten now and then, not kept for ever.
+        if (_branches.Count > 2 * seen + 64)
         {
             _gone.Clear();
             foreach (var kv in _branches) if (kv.Value.SeenAt != _assembly) _gone.Add(kv.Key);
             for (int i = 0; i < _gone.Count; i++) _branches.Remove(_gone[i]);
             _gone.Clear();
         }
+        for (int i = 0; i < _targets.Count; i++) _targets[i] = _targets[i] with { Depth = i + 1 };
     }
 
-    static void Collect(Canvas canvas, Transform t, List<RaycastResult> results, ref int depth, bool blocks)
+    static void Collect(Canvas canvas, Transform t, List<RaycastResult> results, bool blocks, bool mayCatchAgain)
     {
         if (!t.GameObject.ActiveInHierarchy) return;
-        blocks = CollectOwn(canvas, t, results, ref depth, blocks);
-        for (int i = 0; i < t.ChildCount; i++) Collect(canvas, t.GetChild(i), results, ref depth, blocks);
+        blocks = CollectOwn(canvas, t, results, blocks);
+        if (!blocks && !mayCatchAgain) return;
+        for (int i = 0; i < t.ChildCount; i++) Collect(canvas, t.GetChild(i), results, blocks, mayCatchAgain);
     }
 
-    // One object's own graphics; returns whether its children's may be hit.
-    static bool CollectOwn(Canvas canvas, Transform t, List<RaycastResult> results, ref int depth, bool blocks)
+    // One object's own graphics that the pointer can hit; returns whether its children's may be hit.
+    static bool CollectOwn(Canvas canvas, Transform t, List<RaycastResult> results, bool blocks)
     {
         var comps = t.GameObject.ComponentList;
         for (int i = 0; i < comps.Count; i++)
@@ -294,12 +387,11 @@ public sealed partial class UiSystem
             if (comps[i] is CanvasGroup g && g.IsActiveAndEnabled)
                 blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
         }
+        if (!blocks || t is not RectTransform) return blocks;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Graphic gr || !gr.IsActiveAndEnabled) continue;
-            depth++;
-            if (blocks && gr.RaycastTarget && t is RectTransform)
-                results.Add(new RaycastResult(gr, canvas, depth, default));
+            if (comps[i] is Graphic { RaycastTarget: true, IsActiveAndEnabled: true } gr)
+                results.Add(new RaycastResult(gr, canvas, 0, default));
         }
         return blocks;
     }
@@ -362,10 +454,11 @@ public sealed partial class UiSystem
     {
         items.Clear();
         EnsureOrder();
-        for (int i = 0; i < _canvases.Count; i++) CollectDraw(_canvases[i], _canvases[i].Transform, 1f, items);
+        bool mayShowAgain = _groupsIgnoringParents > 0;
+        for (int i = 0; i < _canvases.Count; i++) CollectDraw(_canvases[i], _canvases[i].Transform, 1f, items, mayShowAgain);
     }
 
-    static void CollectDraw(Canvas canvas, Transform t, float alpha, List<UiDrawItem> items)
+    static void CollectDraw(Canvas canvas, Transform t, float alpha, List<UiDrawItem> items, bool mayShowAgain)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
@@ -375,14 +468,15 @@ public sealed partial class UiSystem
             if (comps[i] is CanvasGroup g && g.IsActiveAndEnabled)
                 alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
         }
-        // No early exit at alpha 0: a group below may ignore its parents and show again.
         for (int i = 0; i < comps.Count && alpha > 0; i++)
         {
             if (comps[i] is not Graphic gr || !gr.IsActiveAndEnabled) continue;
             float a = alpha * gr.Color.A * gr.Tint.A;
             if (a > 0) items.Add(new UiDrawItem(canvas, gr, a));
         }
-        for (int i = 0; i < t.ChildCount; i++) CollectDraw(canvas, t.GetChild(i), alpha, items);
+        // Below alpha 0 only a group that ignores its parents can show again.
+        if (alpha == 0 && !mayShowAgain) return;
+        for (int i = 0; i < t.ChildCount; i++) CollectDraw(canvas, t.GetChild(i), alpha, items, mayShowAgain);
     }
 
     // ---- pointer ----
@@ -395,21 +489,19 @@ public sealed partial class UiSystem
         // what it was over last frame.
         bool same = _hasLastPosition && pos == _lastPosition && _changes == _castAtChanges
                     && !input.PointerDown && !input.PointerUp;
-        GameObject? hit;
-        if (same) hit = _hovered;
-        else
-        {
-            Raycast(pos, _hits);
-            _castAtChanges = _changes;
-            hit = _hits.Count > 0 ? _hits[0].GameObject : null;
-        }
-        IsPointerOverUi = hit != null;
-
         _data.Position = pos;
         _data.Delta = _hasLastPosition ? pos - _lastPosition : Vector2.Zero;
-        _data.PointerCurrentTarget = hit;
         _lastPosition = pos;
         _hasLastPosition = true;
+        // Nothing to send either: the hovered element and every one above it are as they were, since
+        // a change to any of them would have counted.
+        if (same) return;
+
+        Raycast(pos, _hits);
+        _castAtChanges = _changes;
+        var hit = _hits.Count > 0 ? _hits[0].GameObject : null;
+        IsPointerOverUi = hit != null;
+        _data.PointerCurrentTarget = hit;
 
         UpdateHover(hit);
         if (input.PointerDown) Press(hit, pos);

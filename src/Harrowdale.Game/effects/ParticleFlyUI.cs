@@ -16,7 +16,6 @@ public sealed class ParticleFlyUI : Component
     public const float OffDelay = 1f;
 
     public ParticleSystem m_system = null!;
-    public Particle[]? m_particles;
     public bool isSpawn;
     public int idProduct;
 
@@ -51,12 +50,12 @@ public sealed class ParticleFlyUI : Component
             HandOver(Transform.Position);
             return;
         }
-        if (m_particles == null || m_particles.Length < m_system.MaxParticles) m_particles = new Particle[m_system.MaxParticles];
-        int count = m_system.GetParticles(m_particles);
-        for (int i = 0; i < count; i++)
+        // The live particles are read where they are, oldest first, without copying them out.
+        var particles = m_system.Particles;
+        for (int i = 0; i < particles.Length; i++)
         {
-            if (m_particles[i].RemainingLifetime >= HandOverLifetime) continue;
-            HandOver(m_system.WorldPosition(m_particles[i]));
+            if (particles[i].RemainingLifetime >= HandOverLifetime) continue;
+            HandOver(m_system.WorldPosition(particles[i]));
             return;
         }
     }

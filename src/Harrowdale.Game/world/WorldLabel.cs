@@ -33,6 +33,12 @@ public sealed class WorldLabel : Component
     /// <summary>The text drawn on the label layer (made when the label wakes).</summary>
     public Text? text;
     string _value = "";
+    // What the text was last placed from: while none of it changes, it already stands where it should.
+    Placing _placedFrom;
+
+    readonly record struct Placing(
+        Camera? Camera, int CameraMoves, float FieldOfView, float NearClip, float FarClip,
+        int ScreenWidth, int ScreenHeight, RectTransform? Layer, int LayerMoves, (Vector2, Vector2) LayerRect, int Moves);
 
     public string Value
     {
@@ -101,28 +107,42 @@ public sealed class WorldLabel : Component
         if (text != null && !text.GameObject.IsDestroyed) GameObject.Destroy(text.GameObject);
     }
 
-    protected override void LateUpdate() => Place();
+    protected override void LateUpdate()
+    {
+        if (text == null || text.IsDestroyed) return;
+        if (PlacingNow(text.RectTransform) == _placedFrom) return;
+        Place();
+    }
+
+    Placing PlacingNow(RectTransform rt)
+    {
+        var cam = Camera.Main;
+        var layer = rt.Parent as RectTransform;
+        var screen = Stage.Screen;
+        return new Placing(cam, cam?.Transform.Version ?? 0, cam?.FieldOfView ?? 0, cam?.NearClip ?? 0, cam?.FarClip ?? 0,
+            screen.Width, screen.Height, layer, layer?.Version ?? 0, layer?.Rect ?? default, Transform.Version);
+    }
 
     /// <summary>Puts the text over the label's point as the main camera sees it; hides it behind the camera.</summary>
     public void Place()
     {
         if (text == null || text.IsDestroyed) return;
         var rt = text.RectTransform;
-        var cam = Camera.Main;
-        var layer = rt.Parent as RectTransform;
+        _placedFrom = PlacingNow(rt);
+        var cam = _placedFrom.Camera;
+        var layer = _placedFrom.Layer;
         if (cam == null || layer == null)
         {
             rt.LocalScale = Vector3.Zero;
             return;
         }
         var world = Transform.Position;
-        if (!RectTransformUtil.TryWorldToCanvasPosition(cam, world, layer, out var at))
+        if (!RectTransformUtil.TryWorldToCanvasPosition(cam, world, layer, out var at, out float depth))
         {
             rt.LocalScale = Vector3.Zero;
             return;
         }
         rt.AnchoredPosition = at;
-        float depth = cam.WorldToScreenPoint(world).Z;
         float s = Math.Clamp(UnitsPerWorldUnit(cam, layer, depth) / DesignUnitsPerWorldUnit, MinScale, MaxScale);
         rt.LocalScale = new Vector3(s, s, 1);
     }

@@ -256,4 +256,38 @@ public sealed class NavigationTests : IDisposable
         Assert.True(agent.SetDestination(new Vector3(-2, 0, -3)));
         Assert.True(Vector3.Distance(new Vector3(-2, 0, -3), agent.Destination) < 1e-3f, $"destination {agent.Destination}");
     }
+
+    [Fact]
+    public void An_arrived_agent_under_a_parent_rests_as_if_it_set_its_own_place_each_frame_and_still_follows_its_parent()
+    {
+        Surface(new Vector2(10, 10));
+        var pen = new GameObject("pen");
+        pen.Transform.Position = new Vector3(0.37f, 0, -0.21f);
+        pen.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0, 0);
+        pen.Transform.LocalScale = new Vector3(1.3f, 1, 0.9f);
+        var agent = Agent(Vector3.Zero);
+        agent.Transform.SetParent(pen.Transform);
+        Assert.True(agent.SetDestination(new Vector3(2.13f, 0, 1.71f)));
+        Assert.True(RunUntilArrived(agent, 10));
+
+        // What the frames at rest do to the place, worked out by hand: set it to itself until it settles.
+        for (int frame = 0; frame < 5; frame++)
+        {
+            var before = agent.Transform.Position;
+            var expected = pen.Transform.InverseTransformPoint(before);
+            _stage.Step(Frame);
+            Assert.Equal(expected, agent.Transform.LocalPosition);
+            Assert.Equal(Vector3.Zero, agent.Velocity);
+        }
+        var local = agent.Transform.LocalPosition;
+        pen.Transform.Position += new Vector3(0.5f, 0, 0);
+        var expectedAfterMove = pen.Transform.InverseTransformPoint(agent.Transform.Position);
+        _stage.Step(Frame);
+        Assert.Equal(expectedAfterMove, agent.Transform.LocalPosition);
+        Assert.True(Vector3.Distance(local, agent.Transform.LocalPosition) < 1e-4f, "the agent did not go along with its pen");
+
+        Assert.True(agent.SetDestination(pen.Transform.Position));
+        Assert.True(RunUntilArrived(agent, 10));
+        Assert.True(Vector3.Distance(agent.Destination, agent.Transform.Position) < 1e-3f, "a rested agent did not walk again");
+    }
 }

@@ -127,4 +127,42 @@ public sealed class CanvasTests : UiFixture
 
         Assert.False(RectTransformUtil.TryWorldToCanvasPosition(camera, new Vector3(0, 20, -20), canvas.RectTransform, out _));
     }
+
+    public static TheoryData<string> CameraChanges => new()
+    {
+        "nothing", "moved", "turned", "its rig moved", "its rig turned", "field of view", "near clip", "far clip",
+        "screen widened", "screen made taller",
+    };
+
+    [Theory]
+    [MemberData(nameof(CameraChanges))]
+    public void A_camera_puts_points_on_the_screen_from_its_view_as_it_is_now(string change)
+    {
+        var rig = new GameObject("rig");
+        var camera = new GameObject("camera", rig.Transform).AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0, 10, -10);
+        camera.Transform.LookAt(Vector3.Zero);
+        var points = new[] { Vector3.Zero, new Vector3(3, 1, 2), new Vector3(-4, 0, 6) };
+        foreach (var p in points) camera.WorldToScreenPoint(p);
+        switch (change)
+        {
+            case "moved": camera.Transform.Position += new Vector3(1, 0.5f, 0); break;
+            case "turned": camera.Transform.Rotation *= Quaternion.CreateFromYawPitchRoll(0.1f, 0.05f, 0); break;
+            case "its rig moved": rig.Transform.Position += new Vector3(0, 0, 2); break;
+            case "its rig turned": rig.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.2f, 0, 0); break;
+            case "field of view": camera.FieldOfView = 45; break;
+            case "near clip": camera.NearClip = 1; break;
+            case "far clip": camera.FarClip = 50; break;
+            case "screen widened": Stage.Screen.Width = 1600; break;
+            case "screen made taller": Stage.Screen.Height = 900; break;
+        }
+        float aspect = Stage.Screen.Width / (float)Stage.Screen.Height;
+        var viewProjection = camera.ViewMatrix * camera.ProjectionMatrix(aspect);
+        foreach (var p in points)
+        {
+            var clip = Vector4.Transform(new Vector4(p, 1), viewProjection);
+            var expected = new Vector3((clip.X / clip.W + 1) * 0.5f * Stage.Screen.Width, (clip.Y / clip.W + 1) * 0.5f * Stage.Screen.Height, clip.W);
+            Assert.True(expected == camera.WorldToScreenPoint(p), $"{change}: {p} shows at {camera.WorldToScreenPoint(p)}, from the camera as it is now at {expected}");
+        }
+    }
 }

@@ -131,6 +131,58 @@ public sealed class RaycastTests : UiFixture
     }
 
     [Fact]
+    public void The_draw_list_follows_every_change_of_fading_groups_as_a_fresh_walk_would()
+    {
+        var canvas = MakeCanvas();
+        var outer = MakeImage("outer", canvas.Transform, Centre, new(200, 200));
+        var outerGroup = outer.AddComponent<CanvasGroup>();
+        var inner = MakeImage("inner", outer.Transform, new(100, 100), new(50, 50));
+        var innerGroup = inner.AddComponent<CanvasGroup>();
+        MakeImage("leaf", inner.Transform, new(25, 25), new(10, 10));
+        var late = new GameObject("late", outer.Transform);
+        late.SetActive(false);
+        late.AddComponent<CanvasGroup>().IgnoreParentGroups = true;
+        MakeImage("lateLeaf", late.Transform, new(5, 5), new(4, 4));
+
+        var changes = new (string What, Action Do)[]
+        {
+            ("nothing", () => { }),
+            ("outer faded out", () => outerGroup.Alpha = 0),
+            ("inner ignores its parents", () => innerGroup.IgnoreParentGroups = true),
+            ("inner switched off", () => innerGroup.Enabled = false),
+            ("inner switched on", () => innerGroup.Enabled = true),
+            ("inner hidden", () => inner.GameObject.SetActive(false)),
+            ("a hidden group that ignores its parents shown", () => late.SetActive(true)),
+            ("it stops ignoring them", () => late.GetComponent<CanvasGroup>()!.IgnoreParentGroups = false),
+            ("inner shown", () => inner.GameObject.SetActive(true)),
+            ("inner heeds its parents again", () => innerGroup.IgnoreParentGroups = false),
+            ("outer faded in", () => outerGroup.Alpha = 0.5f),
+        };
+        var items = new List<UiDrawItem>();
+        foreach (var (what, change) in changes)
+        {
+            change();
+            Stage.Step(Dt);
+            Stage.Ui.GetDrawList(items);
+            var expected = new List<(string, float)>();
+            Walk(canvas.Transform, 1f);
+            var got = items.ConvertAll(i => (i.Graphic.GameObject.Name, i.Alpha));
+            Assert.True(expected.SequenceEqual(got), $"{what}: expected {string.Join(" ", expected)}, got {string.Join(" ", got)}");
+
+            // The plain rule: alphas multiply down the groups, restart at one that ignores its parents.
+            void Walk(Transform t, float alpha)
+            {
+                if (!t.GameObject.ActiveInHierarchy) return;
+                foreach (var g in t.GameObject.Components.OfType<CanvasGroup>().Where(g => g.IsActiveAndEnabled))
+                    alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
+                foreach (var gr in t.GameObject.Components.OfType<Graphic>().Where(g => g.IsActiveAndEnabled))
+                    if (alpha * gr.Color.A * gr.Tint.A > 0) expected.Add((t.GameObject.Name, alpha * gr.Color.A * gr.Tint.A));
+                for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), alpha);
+            }
+        }
+    }
+
+    [Fact]
     public void Interactable_is_the_and_of_the_groups_above_up_to_one_that_ignores_its_parents()
     {
         var canvas = MakeCanvas();

@@ -186,4 +186,72 @@ public sealed class StillPointerTests : UiFixture
         Rest(1);
         Assert.Equal(new Color(0, 1, 0), image.Tint);
     }
+
+    /// <summary>Each change, made with the pointer far away, leaves the button greyed out or back to normal.</summary>
+    public static TheoryData<string, bool> ChangesToAButtonsLook => new()
+    {
+        { "its group stops taking clicks", false },
+        { "it moves under a group that takes none", false },
+        { "a group that takes none moves above it", false },
+        { "its graphic is replaced while greyed out", false },
+        { "its hidden graphic is destroyed while greyed out", false },
+        { "its graphic is shown while greyed out", false },
+        { "it gets a graphic after having none while greyed out", false },
+        { "its group is switched off while greyed out", true },
+        { "the button is switched off and on while greyed out", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangesToAButtonsLook))]
+    public void A_resting_buttons_look_follows_what_decides_it(string change, bool interactable)
+    {
+        var holder = new GameObject("holder", _canvas.Transform);
+        var group = holder.AddComponent<CanvasGroup>();
+        var closed = new GameObject("closed", _canvas.Transform).AddComponent<CanvasGroup>();
+        closed.Interactable = false;
+        var image = MakeImage("buy", holder.Transform, Far, new(100, 100));
+        var button = image.AddComponent<Button>();
+        Rest();
+        Assert.Equal(button.NormalColor, image.Tint);
+        Graphic? spare = null;
+        if (change.Contains("hidden graphic", StringComparison.Ordinal) || change.Contains("is shown", StringComparison.Ordinal))
+        {
+            // The image is switched off and a second graphic waits behind it on the same object.
+            image.Enabled = false;
+            spare = image.AddComponent<Text>();
+        }
+        if (change.Contains("greyed out", StringComparison.Ordinal))
+        {
+            group.Interactable = false;
+            Rest(1);
+        }
+
+        Graphic shows = image;
+        switch (change)
+        {
+            case "its group stops taking clicks": group.Interactable = false; break;
+            case "it moves under a group that takes none": image.Transform.SetParent(closed.Transform, worldPositionStays: false); break;
+            case "a group that takes none moves above it": holder.Transform.SetParent(closed.Transform, worldPositionStays: false); break;
+            case "its graphic is replaced while greyed out":
+                Component.Destroy(image);
+                shows = button.GameObject.AddComponent<Image>();
+                break;
+            case "its hidden graphic is destroyed while greyed out":
+                Component.Destroy(image);
+                shows = spare!;
+                break;
+            case "its graphic is shown while greyed out": image.Enabled = true; break;
+            case "it gets a graphic after having none while greyed out":
+                Component.Destroy(image);
+                Rest(2);
+                Assert.Null(button.TargetGraphic);
+                shows = button.GameObject.AddComponent<Image>();
+                break;
+            case "its group is switched off while greyed out": group.Enabled = false; break;
+            case "the button is switched off and on while greyed out": button.Enabled = false; Rest(1); button.Enabled = true; break;
+        }
+        Rest(2);
+        Assert.Same(shows, button.TargetGraphic);
+        Assert.Equal(interactable ? button.NormalColor : button.DisabledColor, shows.Tint);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Harrowdale.Engine;
+using Harrowdale.Models;
 
 namespace Harrowdale.Commerce.Customers;
 
@@ -24,6 +25,7 @@ public sealed class VillagerPose : Component
     const float TurnRate = 5f;
 
     float _phase;
+    PoseJoint _legL, _legR, _armL, _armR, _head;
 
     protected override void LateUpdate()
     {
@@ -36,8 +38,8 @@ public sealed class VillagerPose : Component
         float t = anim.StateTime;
         bool isHappy = state == "movehappy", isSad = state == "movesad";
 
-        legL.LocalEulerAngles = new Vector3(swing, 0, 0);
-        legR.LocalEulerAngles = new Vector3(-swing, 0, 0);
+        _legL.Turn(legL, new Vector3(swing, 0, 0));
+        _legR.Turn(legR, new Vector3(-swing, 0, 0));
         float armSwing = swing * 0.8f;
         var left = new Vector3(-armSwing, 0, 0);
         var right = new Vector3(armSwing, 0, 0);
@@ -69,9 +71,9 @@ public sealed class VillagerPose : Component
             }
         }
 
-        armL.LocalEulerAngles = left;
-        armR.LocalEulerAngles = right;
-        head.LocalEulerAngles = headTurn;
+        _armL.Turn(armL, left);
+        _armR.Turn(armR, right);
+        _head.Turn(head, headTurn);
         body.LocalPosition = new Vector3(0, lift, 0);
         bool standing = pace < 0.05f && (state == "idle" || state == "actionrd");
         var facing = standing ? Quaternion.Inverse(Transform.Rotation) * FacingFarm : Quaternion.Identity;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Harrowdale.Engine;
+using Harrowdale.Models;
 
 namespace Harrowdale.Farm.Pens;
 
@@ -26,6 +27,8 @@ public sealed class AnimalPose : Component
     float _phase;
     float _rest;
     float _idle;
+    PoseJoint[] _legJoints = Array.Empty<PoseJoint>();
+    PoseJoint _headJoint;
 
     protected override void LateUpdate()
     {
@@ -37,12 +40,13 @@ public sealed class AnimalPose : Component
         float settle = sleep && walk < 0.05f ? 1 : 0;
         _rest = settle > _rest ? MathF.Min(settle, _rest + dt * SettleRate) : MathF.Max(settle, _rest - dt * SettleRate);
 
+        if (_legJoints.Length != legs.Length) _legJoints = new PoseJoint[legs.Length];
         for (int i = 0; i < legs.Length; i++)
         {
             // Two legs: left against right. Four: front-left with back-right.
             bool second = legs.Length == 4 ? (i == 1 || i == 2) : i % 2 == 1;
             float s = MathF.Sin(_phase + (second ? MathF.PI : 0)) * swing * walk;
-            legs[i].LocalEulerAngles = new Vector3(s * (1 - _rest), 0, 0);
+            _legJoints[i].Turn(legs[i], new Vector3(s * (1 - _rest), 0, 0));
         }
 
         float bob = MathF.Abs(MathF.Sin(_phase)) * 0.03f * walk;
@@ -56,6 +60,6 @@ public sealed class AnimalPose : Component
             if (cycle < 0.6f) peck = MathF.Sin(cycle / 0.6f * MathF.PI) * headDip;
         }
         float nod = MathF.Sin(_phase * 2) * 4 * walk;
-        head.LocalEulerAngles = new Vector3(peck + nod + 20 * _rest, 0, 0);
+        _headJoint.Turn(head, new Vector3(peck + nod + 20 * _rest, 0, 0));
     }
 }

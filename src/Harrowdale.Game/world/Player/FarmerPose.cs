@@ -1,5 +1,6 @@
 using System.Numerics;
 using Harrowdale.Engine;
+using Harrowdale.Models;
 
 namespace Harrowdale.World.Player;
 
@@ -18,6 +19,7 @@ public sealed class FarmerPose : Component
 
     float _phase;
     float _work;
+    PoseJoint _legL, _legR, _armL, _armR;
 
     protected override void LateUpdate()
     {
@@ -27,10 +29,10 @@ public sealed class FarmerPose : Component
         _work += dt;
         float swing = MathF.Sin(_phase) * SwingDegrees * walk;
 
-        legL.LocalEulerAngles = new Vector3(swing, 0f, 0f);
-        legR.LocalEulerAngles = new Vector3(-swing, 0f, 0f);
-        armL.LocalEulerAngles = new Vector3(-swing * 0.8f, 0f, 0f);
-        armR.LocalEulerAngles = new Vector3(WorkAngle(swing * 0.8f), 0f, 0f);
+        _legL.Turn(legL, new Vector3(swing, 0f, 0f));
+        _legR.Turn(legR, new Vector3(-swing, 0f, 0f));
+        _armL.Turn(armL, new Vector3(-swing * 0.8f, 0f, 0f));
+        _armR.Turn(armR, new Vector3(WorkAngle(swing * 0.8f), 0f, 0f));
         body.LocalPosition = new Vector3(0f, MathF.Abs(MathF.Sin(_phase)) * 0.04f * walk, 0f);
     }
 
