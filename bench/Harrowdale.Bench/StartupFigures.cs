@@ -62,34 +62,50 @@ static partial class StartupFigures
     }
 
     /// <summary>
-    /// The autoplayer on the shipped host, headless, from an empty save through an hour of game time
-    /// (the tutorial and on): game seconds per wall second, start-up included.
+    /// The autoplayer on the shipped host, headless, for an hour of game time: from an empty save
+    /// (the tutorial and on), and from a finished farm's save. Game seconds per wall second, start-up included.
     /// </summary>
     static int Autoplay(string host, string root, bool quick, TextWriter output)
     {
-        const int gameSeconds = 3600;
-        var rates = new List<double>();
-        for (int i = 0; i < (quick ? 3 : 5); i++)
+        int failures = 0;
+        foreach (bool finished in new[] { false, true })
         {
-            string save = Path.Combine(root, "autoplay" + i);
-            var info = new System.Diagnostics.ProcessStartInfo(host, $"--headless --autoplay --seed 1 --seconds {gameSeconds} --save-dir \"{save}\"")
-            { RedirectStandardOutput = true, RedirectStandardError = true };
-            var sw = System.Diagnostics.Stopwatch.StartNew();
-            using var p = System.Diagnostics.Process.Start(info)!;
-            var stderr = p.StandardError.ReadToEndAsync();
-            p.StandardOutput.ReadToEnd();
-            p.WaitForExit();
-            sw.Stop();
-            if (p.ExitCode != 0)
+            var rates = new List<double>();
+            for (int i = 0; i < (quick ? 3 : 5) && failures == 0; i++)
             {
-                output.WriteLine($"# the autoplay run ended with code {p.ExitCode}: {stderr.Result.Trim()}");
-                return 1;
+                string save = Path.Combine(root, (finished ? "autoplay-finished" : "autoplay") + i);
+                if (finished)
+                {
+                    using var prefs = new Harrowdale.Engine.SqlitePreferences(save);
+                    FinishedFarm.Seed(prefs, GameBoot.ShippedData);
+                }
+                if (RunAutoplay(host, save, output) is { } seconds) rates.Add(AutoplaySeconds / seconds);
+                else failures++;
             }
-            rates.Add(gameSeconds / sw.Elapsed.TotalSeconds);
+            if (rates.Count == 0) continue;
+            string from = finished ? "a finished farm" : "empty save";
+            output.WriteLine($"# autoplay runs from {from} (game s per wall s): {string.Join(", ", rates.Select(r => r.ToString("0", CultureInfo.InvariantCulture)))}");
+            output.WriteLine(new Figure($"headless autoplay game seconds per wall second, {(finished ? "a finished farm" : "empty save")} to an hour on (median)", Stats.Median(rates), "x", 1000, "0"));
         }
-        output.WriteLine($"# autoplay runs (game s per wall s): {string.Join(", ", rates.Select(r => r.ToString("0", CultureInfo.InvariantCulture)))}");
-        output.WriteLine(new Figure("headless autoplay game seconds per wall second, empty save to an hour in (median)", Stats.Median(rates), "x", 1000, "0"));
-        return 0;
+        return failures;
+    }
+
+    const int AutoplaySeconds = 3600;
+
+    /// <summary>Wall seconds of one autoplayed hour on the save in <paramref name="save"/>; null when the run failed (said).</summary>
+    static double? RunAutoplay(string host, string save, TextWriter output)
+    {
+        var info = new System.Diagnostics.ProcessStartInfo(host, $"--headless --autoplay --seed 1 --seconds {AutoplaySeconds} --save-dir \"{save}\"")
+        { RedirectStandardOutput = true, RedirectStandardError = true };
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        using var p = System.Diagnostics.Process.Start(info)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        sw.Stop();
+        if (p.ExitCode == 0) return sw.Elapsed.TotalSeconds;
+        output.WriteLine($"# the autoplay run ended with code {p.ExitCode}: {stderr.Result.Trim()}");
+        return null;
     }
 
     /// <summary>What the boot spends its first time on, in this process: the sounds, the data, the scene.</summary>

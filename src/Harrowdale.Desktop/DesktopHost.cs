@@ -36,8 +36,9 @@ public static class DesktopHost
     public static int Run(HostOptions options, TextWriter stdout, TextWriter stderr)
     {
         if (options.ShowHelp) return Run(options, stdout, stderr, _ => { }, Array.Empty<string>());
-        // Icons and sounds are made while the data loads and the window opens, not after.
+        // Icons and sounds are made, and SQLite loaded, while the data loads and the window opens, not after.
         _ = Harrowdale.GameBoot.PrepareInBackground();
+        _ = Task.Run(SqlitePreferences.WarmUp);
         return Run(options, stdout, stderr, errors =>
         {
             try
@@ -59,13 +60,16 @@ public static class DesktopHost
     /// <summary>How the game boots and the texts it can show; made once its data has been read.</summary>
     sealed record GameStart(Action<Stage> Boot, IEnumerable<string> ShownTexts);
 
-    /// <summary>The game to boot, its open save, and for a window the glyphs of its texts.</summary>
-    sealed record Ready(GameStart Game, SqlitePreferences Prefs, FontPixels? Fonts);
+    /// <summary>The game to boot, its open save, and for a window the glyphs of its texts on their way.</summary>
+    sealed record Ready(GameStart Game, SqlitePreferences Prefs, Task<FontPixels>? Fonts)
+    {
+        public FontPixels TakeFonts() => (Fonts ?? throw new InvalidOperationException("no glyphs were rasterised for this run")).GetAwaiter().GetResult();
+    }
 
     /// <summary>
     /// Reads the game (null when it cannot start: said on <paramref name="errors"/>), then opens
-    /// the save while, for a window, its texts' glyphs are rasterised beside it. Nothing touches
-    /// the save before the game's data is known to be sound.
+    /// the save; for a window its texts' glyphs are rasterised meanwhile, and taken with
+    /// <see cref="Ready.TakeFonts"/>. Nothing touches the save before the game's data is known to be sound.
     /// </summary>
     static Ready? Prepare(HostOptions options, Func<TextWriter, GameStart?> load, TextWriter errors, bool window)
     {
@@ -73,17 +77,13 @@ public static class DesktopHost
         if (game == null) return null;
         var fonts = window ? Task.Run(() => FontSet.Rasterize(AssetPaths.FontDir(), game.ShownTexts)) : null;
         var prefs = SaveSession.Open(options, errors);
-        FontPixels? glyphs;
-        try
+        if (prefs == null)
         {
-            glyphs = fonts?.GetAwaiter().GetResult();
+            // Whatever the glyphs come to, nothing will draw them.
+            fonts?.ContinueWith(static t => _ = t.Exception, TaskScheduler.Default);
+            return null;
         }
-        catch
-        {
-            if (prefs != null) SaveSession.Close(prefs, 1, errors);
-            throw;
-        }
-        return prefs == null ? null : new Ready(game, prefs, glyphs);
+        return new Ready(game, prefs, fonts);
     }
 
     static int Run(HostOptions options, TextWriter stdout, TextWriter stderr, Func<TextWriter, GameStart?> load)
@@ -104,10 +104,14 @@ public static class DesktopHost
             stderr.WriteLine($"{Name}: {why}; run with --headless, or under xvfb-run");
             return 1;
         }
-        // The data is read and the save opened on a worker while the window opens.
+        // The data is read, the save opened and the game booted on a worker while the window opens.
         stderr = TextWriter.Synchronized(stderr);
         var errors = stderr;
-        return RunWindow(options, stdout, stderr, Task.Run(() => Prepare(options, load, errors, window: true)));
+        var timings = options.Timings ? new StartupTimings(stderr) : null;
+        // Before any raylib call, the sounds' device on the worker too: raylib's lines never go to stdout.
+        RouteRaylibLog();
+        var sounds = Task.Run(() => new RaylibAudioBackend(line => errors.WriteLine($"{Name}: {line}")));
+        return RunWindow(options, stdout, stderr, timings, Task.Run(() => Boot(options, load, sounds, errors, timings)));
     }
 
     /// <summary>
@@ -191,21 +195,63 @@ public static class DesktopHost
         return 0;
     }
 
-    static unsafe int RunWindow(HostOptions options, TextWriter stdout, TextWriter stderr, Task<Ready?> preparing)
+    /// <summary>A game booted for a window: its stage on its open save, and the glyphs its texts need.</summary>
+    sealed record Booted(Stage Stage, RaylibAudioBackend Audio, SqlitePreferences Prefs, FontPixels Fonts, int Seed);
+
+    /// <summary>
+    /// Everything before the first frame that needs no window: the game read, the save opened, the
+    /// sounds' device (started beside it) taken, the stage made for the asked window size and the
+    /// game booted on it.
+    /// </summary>
+    static Booted? Boot(HostOptions options, Func<TextWriter, GameStart?> load, Task<RaylibAudioBackend> sounds, TextWriter errors, StartupTimings? timings)
     {
-        var timings = options.Timings ? new StartupTimings(stderr) : null;
+        var ready = Prepare(options, load, errors, window: true);
+        if (ready == null)
+        {
+            sounds.GetAwaiter().GetResult().Dispose();
+            return null;
+        }
+        Stage? stage = null;
+        try
+        {
+            var audio = sounds.GetAwaiter().GetResult();
+            int seed = options.Seed ?? System.Random.Shared.Next();
+            stage = MakeStage(ready.Prefs, audio, seed);
+            // The game lays its canvases out for the window from its first frame on; the frame
+            // loop gives it the window's real size from then on.
+            stage.Screen.Width = options.WindowWidth;
+            stage.Screen.Height = options.WindowHeight;
+            if (options.Quality is { } quality)
+            {
+                stage.Render.Quality = quality;
+                stage.Render.QualityChosen = true;
+            }
+            ready.Game.Boot(stage);
+            timings?.Mark("game booted");
+            return new Booted(stage, audio, ready.Prefs, ready.TakeFonts(), seed);
+        }
+        catch
+        {
+            stage?.Dispose();
+            SaveSession.Close(ready.Prefs, 1, errors);
+            throw;
+        }
+    }
+
+    static int RunWindow(HostOptions options, TextWriter stdout, TextWriter stderr, StartupTimings? timings, Task<Booted?> booting)
+    {
         timings?.Mark("window opening");
-        Raylib.SetTraceLogCallback(&OnRaylibLog);
         // Smooth edges are the renderer's to give (see Antialiasing), so the quality can change in play.
         var flags = ConfigFlags.ResizableWindow;
         if (options.HiddenWindow) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Harrowdale");
         bool windowReady = Raylib.IsWindowReady();
-        Ready? ready;
+        timings?.Mark("window made, waiting for the game's boot");
+        Booted? ready;
         try
         {
-            ready = preparing.GetAwaiter().GetResult();
+            ready = booting.GetAwaiter().GetResult();
         }
         catch
         {
@@ -214,7 +260,11 @@ public static class DesktopHost
         }
         if (!windowReady)
         {
-            if (ready != null) SaveSession.Close(ready.Prefs, 1, stderr);
+            if (ready != null)
+            {
+                ready.Stage.Dispose();
+                SaveSession.Close(ready.Prefs, 1, stderr);
+            }
             stderr.WriteLine($"{Name}: the window could not be opened on display '{Environment.GetEnvironmentVariable("DISPLAY")}'; run with --headless to play without one");
             return 1;
         }
@@ -226,7 +276,7 @@ public static class DesktopHost
         return Finish(ready.Prefs, stderr, () => RunWindow(options, stdout, stderr, ready, timings));
     }
 
-    static int RunWindow(HostOptions options, TextWriter stdout, TextWriter stderr, Ready ready, StartupTimings? timings)
+    static int RunWindow(HostOptions options, TextWriter stdout, TextWriter stderr, Booted ready, StartupTimings? timings)
     {
         // raylib keeps the flags of an earlier window of this process (a hidden one, in tests).
         if (!options.HiddenWindow && Raylib.IsWindowState(ConfigFlags.HiddenWindow)) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -235,23 +285,16 @@ public static class DesktopHost
         Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
         int exitCode = 0;
         FrameRenderer? renderer = null;
-        var audio = new RaylibAudioBackend(line => stderr.WriteLine($"{Name}: {line}"));
-        int seed = options.Seed ?? System.Random.Shared.Next();
-        var stage = MakeStage(ready.Prefs, audio, seed);
+        var stage = ready.Stage;
+        var audio = ready.Audio;
         try
         {
             timings?.Mark("window open");
-            renderer = new FrameRenderer(ready.Fonts!);
+            renderer = new FrameRenderer(ready.Fonts);
             timings?.Mark("fonts and shapes ready");
-            // The game lays its canvases out for the real window from its first frame on.
-            stage.Screen.Width = Raylib.GetScreenWidth();
-            stage.Screen.Height = Raylib.GetScreenHeight();
-            if (options.Quality is { } quality) renderer.ChooseQuality(stage, quality);
-            ready.Game.Boot(stage);
-            timings?.Mark("game booted");
 
             var input = new InputMapper();
-            var pilot = options.Autoplay ? new AutoplayPilot(stage, seed) : null;
+            var pilot = options.Autoplay ? new AutoplayPilot(stage, ready.Seed) : null;
             var wall = Stopwatch.StartNew();
             double? seconds = options.EffectiveSeconds;
             int appliedFps = int.MinValue;
@@ -342,6 +385,8 @@ public static class DesktopHost
         if (!ok) stderr.WriteLine($"{Name}: cannot write the screenshot {full}");
         return ok;
     }
+
+    static unsafe void RouteRaylibLog() => Raylib.SetTraceLogCallback(&OnRaylibLog);
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     static unsafe void OnRaylibLog(int level, sbyte* text, sbyte* args)

@@ -299,6 +299,24 @@ public sealed class SqlitePreferences : IPreferences
 
     // ---- opening ----
 
+    /// <summary>
+    /// Loads SQLite and readies the store's statements on a database in memory, touching no file:
+    /// a host calls it on a worker at start, so opening the save later is quicker.
+    /// </summary>
+    public static void WarmUp()
+    {
+        using var db = new SqliteConnection("Data Source=:memory:");
+        db.Open();
+        Exec(db, $"CREATE TABLE {Table} (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
+        Scalar(db, "PRAGMA quick_check");
+        using (var committer = new SaveCommitter(db, busyTimeoutMs: 0))
+            committer.Commit(new List<KeyValuePair<string, PrefValue>> { new("warm", PrefValue.OfInt(1)) });
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = $"SELECT key, kind, value FROM {Table}";
+        using var r = cmd.ExecuteReader();
+        while (r.Read()) _ = r.GetValue(2);
+    }
+
     string ConnectionString(string path, SqliteOpenMode mode) => new SqliteConnectionStringBuilder
     {
         DataSource = path,

@@ -13,9 +13,10 @@ public static partial class SoundBank
     public const int EffectCount = 30;
     public const string MusicName = "music_pastoral";
 
-    // Publication-only: two threads racing to build just build the same bank twice; no lock.
-    static readonly Lazy<AudioClip[]> _effects = new(BuildEffects, LazyThreadSafetyMode.PublicationOnly);
-    static readonly Lazy<AudioClip> _music = new(() => new AudioClip(MusicName, SampleRate, BuildMusic()), LazyThreadSafetyMode.PublicationOnly);
+    // Built once: the boot asking while the host's worker builds them waits for that build
+    // rather than making the same sounds a second time.
+    static readonly Lazy<AudioClip[]> _effects = new(BuildEffects, LazyThreadSafetyMode.ExecutionAndPublication);
+    static readonly Lazy<AudioClip> _music = new(() => new AudioClip(MusicName, SampleRate, BuildMusic()), LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>The numbered effects, index = clip number.</summary>
     public static IReadOnlyList<AudioClip> Effects => _effects.Value;
