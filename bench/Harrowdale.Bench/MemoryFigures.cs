@@ -54,15 +54,7 @@ static partial class MemoryFigures
     public static int Part(string which, string file, bool quick, TextWriter output)
     {
         double seconds = quick ? 6 : 15;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Width, Height, "Harrowdale bench");
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("bench: no window could be opened");
-            return 1;
-        }
-        Raylib.SetTargetFPS(0);
+        if (!RenderFigures.OpenWindow(Width, Height)) return 1;
         try
         {
             if (which == "game") DrawGame(file, seconds, output);

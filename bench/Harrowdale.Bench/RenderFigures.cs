@@ -23,15 +23,7 @@ static class RenderFigures
         double runSeconds = quick ? 2 : 6;
         int rounds = quick ? 3 : 5;
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Width, Height, "Harrowdale bench");
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("bench: no window could be opened");
-            return 1;
-        }
-        Raylib.SetTargetFPS(0);
+        if (!OpenWindow(Width, Height)) return 1;
         var data = GameBoot.LoadData();
         var stage = FinishedFarm.Boot(data, seed: 5, audio: new SilentAudioBackend());
         var renderer = new FrameRenderer(AssetPaths.FontDir(), GameBoot.ShownTexts(data));
@@ -162,6 +154,21 @@ static class RenderFigures
             renderer.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>The bench's window, its frames unthrottled; false (said on stderr) when none could be opened.</summary>
+    internal static bool OpenWindow(int width, int height)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, "Harrowdale bench");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("bench: no window could be opened");
+            return false;
+        }
+        Raylib.SetTargetFPS(0);
+        return true;
     }
 
     /// <summary>Runs frames for this much wall time; the frame rate they made.</summary>
