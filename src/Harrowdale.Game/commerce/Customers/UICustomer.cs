@@ -82,7 +82,10 @@ public sealed class UICustomer : Component, IChangeToText
         txtName.Value = Wish(who.nameChar, lines, products);
     }
 
-    /// <summary>What the customer says she wants, e.g. "Chloe would like 2 Bread, 1 Egg".</summary>
+    /// <summary>
+    /// What the customer says she wants, e.g. "Chloe would like Bread × 2, Egg × 1": the count after
+    /// the product's name reads right in every language without plural forms.
+    /// </summary>
     static string Wish(string name, List<ItemOderNeed> lines, List<ItemProduct> products)
     {
         var language = LanguageManager.instance;
@@ -91,8 +94,9 @@ public sealed class UICustomer : Component, IChangeToText
         for (int i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
-            wish.Append(i == 0 ? " " : ", ").Append(line.countNeed.ToString(System.Globalization.CultureInfo.InvariantCulture)).Append(' ');
+            wish.Append(i == 0 ? " " : ", ");
             wish.Append((uint)line.idProduct < (uint)products.Count ? language?.GetValueLanguage(products[line.idProduct].idLanguage) : "");
+            wish.Append(" × ").Append(line.countNeed.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
         return wish.ToString();
     }

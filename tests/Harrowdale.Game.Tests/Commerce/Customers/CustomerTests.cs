@@ -198,7 +198,7 @@ public sealed class CustomerTests
         Assert.Same(customer, c.Panel.Customer);
         // The line says what she wants, not only her name.
         string egg = LanguageManager.instance!.GetValueLanguage(c.Game.Data.dataProduct.listProduct[Egg].idLanguage);
-        Assert.Equal($"{customer.nameChar} {OrderRig.Text(TextIds.WouldLike)} 2 {egg}", c.Panel.txtName.Value);
+        Assert.Equal($"{customer.nameChar} {OrderRig.Text(TextIds.WouldLike)} {egg} × 2", c.Panel.txtName.Value);
         Assert.Equal(CurrencyManager.Convert(pays), c.Panel.txtCoin.Value);
         Assert.Equal(CurrencyManager.Convert(exp), c.Panel.txtExp.Value);
         Assert.Equal("3/2", c.Count);
