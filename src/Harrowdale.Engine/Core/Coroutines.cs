@@ -60,6 +60,8 @@ public sealed class CoroutineRunner
     readonly Stage _stage;
     readonly List<Coroutine> _running = new();
     readonly List<DelayedCall> _calls = new();
+    // Shared by every call of a method with one parameter: it is only ever read, and holds null.
+    static readonly object?[] OneNull = { null };
 
     internal CoroutineRunner(Stage stage) => _stage = stage;
 
@@ -69,6 +71,8 @@ public sealed class CoroutineRunner
     {
         public Component Owner = null!;
         public MethodInfo Method = null!;
+        /// <summary>None for a method without parameters, else the one null it is called with.</summary>
+        public object?[]? Arguments;
         public double Due;
         public bool Cancelled;
     }
@@ -97,7 +101,13 @@ public sealed class CoroutineRunner
 
     internal void StartDelayedCall(Component owner, MethodInfo method, double delay)
     {
-        _calls.Add(new DelayedCall { Owner = owner, Method = method, Due = _stage.Clock.Time + Math.Max(0, delay) });
+        _calls.Add(new DelayedCall
+        {
+            Owner = owner,
+            Method = method,
+            Arguments = method.GetParameters().Length == 0 ? null : OneNull,
+            Due = _stage.Clock.Time + Math.Max(0, delay),
+        });
     }
 
     internal void CancelDelayedCalls(Component owner)
@@ -155,7 +165,7 @@ public sealed class CoroutineRunner
             if (call.Cancelled || call.Due > now + 1e-9) continue;
             call.Cancelled = true;
             if (call.Owner.IsDestroyed) continue;
-            call.Method.Invoke(call.Owner, call.Method.GetParameters().Length == 0 ? null : new object?[] { null });
+            call.Method.Invoke(call.Owner, call.Arguments);
         }
         _calls.RemoveAll(static c => c.Cancelled);
     }
