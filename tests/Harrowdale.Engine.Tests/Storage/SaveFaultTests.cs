@@ -179,7 +179,9 @@ public sealed class SaveFaultTests : IDisposable
             slowest = Math.Max(slowest, t.Elapsed.TotalMilliseconds);
             Thread.Sleep(12);
         }
-        Assert.True(slowest < 5, $"a set waited {slowest:0.00} ms for the lock");
+        // Waiting for the lock would take the busy timeout (200 ms or more); a busy machine may
+        // pause the thread for a few milliseconds, which is no wait.
+        Assert.True(slowest < 100, $"a set waited {slowest:0.00} ms for the lock");
         Console.WriteLine($"slowest of 200 sets under a held lock: {slowest:0.000} ms");
         Assert.Equal(200, prefs.GetInt("TotalProduct1"));
         // Held past the grace: now the player hears about it.
