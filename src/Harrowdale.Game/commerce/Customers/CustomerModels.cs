@@ -14,6 +14,7 @@ public static class CustomerModels
 {
     public const float Speed = 2.8f;
     public const float BubbleHeight = 3.05f;
+    const float BubbleScale = 0.82f;
     /// <summary>The navigation area of the customers' way over the farm (the pens' yards are area 0).</summary>
     public const int WalkArea = 1;
     /// <summary>The solid body's radius: a little more than half the shoulders' width.</summary>
@@ -190,6 +191,8 @@ public static class CustomerModels
     static GameObject Bubble(Transform parent, out BubbleProduct slot)
     {
         var bubble = SceneParts.Empty("objListMaterial", parent, Vector3.Zero);
+        // A little narrower than the gap between two waiting places, so neighbours' bubbles never touch.
+        bubble.Transform.LocalScale = new Vector3(BubbleScale);
         var place = SceneParts.Empty("Line_0", bubble.Transform, Vector3.Zero);
         var p = place.Transform;
         var icon = new GameObject("Icon", p).AddComponent<Image>();

@@ -54,6 +54,23 @@ public sealed class CustomerTests
         Assert.Single(c.Manager.Customers);
     }
 
+    [Fact]
+    public void Customers_waiting_at_neighbouring_places_have_bubbles_that_do_not_touch()
+    {
+        using var c = new CustomerRig(mission: 3);
+        var customer = c.WaitForCustomer(maxSeconds: 3);
+        var rim = customer.objListMaterial.Transform.Find("Line_0")!.Find("Rim")!;
+        float width = rim.LossyScale.X;
+
+        var places = c.Manager.ListPosWait.Select(p => p.posWait.Position).ToArray();
+        float nearest = float.MaxValue;
+        for (int i = 0; i < places.Length; i++)
+            for (int j = i + 1; j < places.Length; j++)
+                nearest = MathF.Min(nearest, Vector2.Distance(new(places[i].X, places[i].Z), new(places[j].X, places[j].Z)));
+
+        Assert.True(nearest > width + 0.1f, $"places {nearest:0.00} m apart, bubbles {width:0.00} m wide");
+    }
+
     [Theory]
     [InlineData(6, false)]
     [InlineData(7, true)]
