@@ -7,6 +7,15 @@ static class ChildProcess
 {
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
+    /// <summary>This bench again with <paramref name="arguments"/>: its own program, or `dotnet exec` of its assembly.</summary>
+    public static (string Program, string Arguments) Self(string arguments)
+    {
+        string self = Environment.ProcessPath ?? throw new InvalidOperationException("no process path");
+        return self.EndsWith("dotnet", StringComparison.Ordinal)
+            ? (self, $"exec \"{typeof(ChildProcess).Assembly.Location}\" {arguments}")
+            : (self, arguments);
+    }
+
     /// <summary>Returns 0 when the program ended well, 1 otherwise.</summary>
     /// <param name="stopWhen">A line after which the program has said all that is wanted: it is then ended, and that counts as ending well.</param>
     public static int RunWindowed(string program, string arguments, string lpThreads, TextWriter output, Action<string>? onLine = null, int timeoutSeconds = 150, Func<string, bool>? stopWhen = null)

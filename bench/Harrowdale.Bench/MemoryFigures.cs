@@ -29,9 +29,7 @@ static partial class MemoryFigures
             int failures = 0;
             foreach (var which in new[] { "game", "bare" })
             {
-                string self = Environment.ProcessPath ?? throw new InvalidOperationException("no process path");
-                string args = $"--memory-part {which} \"{file}\"" + (quick ? " --quick" : "");
-                if (self.EndsWith("dotnet", StringComparison.Ordinal)) args = $"exec {typeof(MemoryFigures).Assembly.Location} {args}";
+                var (self, args) = ChildProcess.Self($"--memory-part {which} \"{file}\"" + (quick ? " --quick" : ""));
                 failures += ChildProcess.RunWindowed(self, args, "", output, line =>
                 {
                     if (ResidentLine().Match(line) is { Success: true } m) resident[which] = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);

@@ -20,9 +20,7 @@ Console.WriteLine($"# machine: {Environment.ProcessorCount} logical cores, {Envi
 var data = GameBoot.LoadData();
 LogicFigures.Run(quick, data, Console.Out);
 
-string self = Environment.ProcessPath ?? throw new InvalidOperationException("no process path");
-string selfArgs = (self.EndsWith("dotnet", StringComparison.Ordinal) ? typeof(FinishedFarm).Assembly.Location + " " : "") + "--window-part" + (quick ? " --quick" : "");
-if (self.EndsWith("dotnet", StringComparison.Ordinal)) selfArgs = "exec " + selfArgs;
+var (self, selfArgs) = ChildProcess.Self("--window-part" + (quick ? " --quick" : ""));
 int failures = 0;
 foreach (var lp in new[] { "1", "" })
     failures += ChildProcess.RunWindowed(self, selfArgs, lp, Console.Out);

@@ -85,7 +85,7 @@ static partial class StartupFigures
             if (rates.Count == 0) continue;
             string from = finished ? "a finished farm" : "empty save";
             output.WriteLine($"# autoplay runs from {from} (game s per wall s): {string.Join(", ", rates.Select(r => r.ToString("0", CultureInfo.InvariantCulture)))}");
-            output.WriteLine(new Figure($"headless autoplay game seconds per wall second, {(finished ? "a finished farm" : "empty save")} to an hour on (median)", Stats.Median(rates), "x", 1000, "0"));
+            output.WriteLine(new Figure($"headless autoplay game seconds per wall second, {from} to an hour on (median)", Stats.Median(rates), "x", 1000, "0"));
         }
         return failures;
     }

@@ -221,11 +221,8 @@ public static class DesktopHost
             // loop gives it the window's real size from then on.
             stage.Screen.Width = options.WindowWidth;
             stage.Screen.Height = options.WindowHeight;
-            if (options.Quality is { } quality)
-            {
-                stage.Render.Quality = quality;
-                stage.Render.QualityChosen = true;
-            }
+            // The quality asked for on the command line holds for the whole run unless the player changes it.
+            if (options.Quality is { } quality) stage.Render.ChooseQuality(quality);
             ready.Game.Boot(stage);
             timings?.Mark("game booted");
             return new Booted(stage, audio, ready.Prefs, ready.TakeFonts(), seed);

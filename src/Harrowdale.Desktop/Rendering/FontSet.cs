@@ -205,7 +205,7 @@ sealed unsafe class FontSet : IGlyphMetrics, IDisposable
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
-        var (baseline, em) = VerticalMetrics(path);
+        var (baseline, em) = VerticalMetrics(data);
         return new FacePixels(path, glyphs, recs, count, levels, width, height, levelCount, baseline, em);
     }
 
@@ -340,11 +340,10 @@ sealed unsafe class FontSet : IGlyphMetrics, IDisposable
     /// Where raylib puts the baseline for a font (its ascent over ascent − descent, from the hhea
     /// table raylib sizes glyphs with) and how much of that height the em square takes.
     /// </summary>
-    static (float baseline, float em) VerticalMetrics(string path)
+    static (float baseline, float em) VerticalMetrics(byte[] data)
     {
         try
         {
-            var data = File.ReadAllBytes(path);
             int numTables = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(4));
             int ascent = 0, descent = 0, unitsPerEm = 0;
             for (int i = 0; i < numTables; i++)
@@ -362,7 +361,7 @@ sealed unsafe class FontSet : IGlyphMetrics, IDisposable
             int span = ascent - descent;
             if (span > 0 && unitsPerEm > 0) return (ascent / (float)span, unitsPerEm / (float)span);
         }
-        catch (Exception e) when (e is IOException or ArgumentOutOfRangeException) { }
+        catch (ArgumentOutOfRangeException) { }
         return (0.8f, 0.86f);
     }
 

@@ -57,12 +57,6 @@ sealed class FrameRenderer : IDisposable
 
     bool _countLastFrame;
 
-    /// <summary>The quality asked for on the command line: kept for the whole run unless the player changes it.</summary>
-    public void ChooseQuality(Stage stage, DrawQuality quality)
-    {
-        stage.Render.Quality = quality;
-        stage.Render.QualityChosen = true;
-    }
 
     /// <summary>Only the world, or only the interface, for measuring each part's cost.</summary>
     internal void DrawPart(Stage stage, int width, int height, bool world)

@@ -43,6 +43,13 @@ public sealed class RenderList
     public DrawQuality Quality { get; set; } = DrawQuality.High;
     /// <summary>The player (or the command line) chose the quality; the host keeps it.</summary>
     public bool QualityChosen { get; set; }
+
+    /// <summary>Sets the quality as chosen (by the player or the command line): the host keeps it.</summary>
+    public void ChooseQuality(DrawQuality quality)
+    {
+        Quality = quality;
+        QualityChosen = true;
+    }
     public VirtualCamera? LiveCamera => _live;
 
     internal void Add(MeshRenderer r)

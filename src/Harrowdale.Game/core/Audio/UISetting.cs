@@ -36,10 +36,7 @@ public sealed class UISetting : Component
         btnQuality?.OnClick.AddListener(OnClickQuality);
         // The player's saved choice holds, unless this run was started with a quality of its own.
         if (PlayerPrefSave.Quality is { } saved && !Stage.Render.QualityChosen)
-        {
-            Stage.Render.Quality = saved == 0 ? DrawQuality.Low : DrawQuality.High;
-            Stage.Render.QualityChosen = true;
-        }
+            Stage.Render.ChooseQuality(saved == 0 ? DrawQuality.Low : DrawQuality.High);
         ShowQuality();
     }
 
@@ -51,8 +48,7 @@ public sealed class UISetting : Component
     public void OnClickQuality()
     {
         bool high = Stage.Render.Quality != DrawQuality.High;
-        Stage.Render.Quality = high ? DrawQuality.High : DrawQuality.Low;
-        Stage.Render.QualityChosen = true;
+        Stage.Render.ChooseQuality(high ? DrawQuality.High : DrawQuality.Low);
         PlayerPrefSave.Quality = high ? 1 : 0;
         ShowQuality();
     }

@@ -133,8 +133,6 @@ public sealed class PlayerController : Component
         switch (status)
         {
             case StatusPlayer.gieohat:
-                _speed = (speed + speedIncrease) * 0.5f;
-                break;
             case StatusPlayer.thuhoach:
                 _speed = (speed + speedIncrease) * 0.5f;
                 break;
