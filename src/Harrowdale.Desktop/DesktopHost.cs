@@ -242,8 +242,10 @@ public static class DesktopHost
         var flags = ConfigFlags.ResizableWindow;
         if (options.HiddenWindow) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
+        _lastRaylibWarning = null;
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Harrowdale");
         bool windowReady = Raylib.IsWindowReady();
+        string? whyNoWindow = windowReady ? null : _lastRaylibWarning;
         timings?.Mark("window made, waiting for the game's boot");
         Booted? ready;
         try
@@ -262,7 +264,8 @@ public static class DesktopHost
                 ready.Stage.Dispose();
                 SaveSession.Close(ready.Prefs, 1, stderr);
             }
-            stderr.WriteLine($"{Name}: the window could not be opened on display '{Environment.GetEnvironmentVariable("DISPLAY")}'; run with --headless to play without one");
+            string because = whyNoWindow is { Length: > 0 } w ? $" ({w})" : "";
+            stderr.WriteLine($"{Name}: the window could not be opened on display '{Environment.GetEnvironmentVariable("DISPLAY")}'{because}; run with --headless to play without one");
             return 1;
         }
         if (ready == null)
@@ -391,8 +394,13 @@ public static class DesktopHost
         // raylib talks a lot at start; only its warnings and errors are worth a line, and never on
         // stdout, which belongs to --dump-prefs.
         if (level < (int)TraceLogLevel.Warning) return;
-        Console.Error.WriteLine("raylib: " + Logging.GetLogMessage((IntPtr)text, (IntPtr)args));
+        string line = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+        _lastRaylibWarning = line;
+        Console.Error.WriteLine("raylib: " + line);
     }
+
+    // raylib's last warning, so a window that cannot be opened is reported with raylib's reason.
+    static volatile string? _lastRaylibWarning;
 }
 
 /// <summary>Where the shipped assets sit: next to the program.</summary>

@@ -131,6 +131,15 @@ sealed class WindowDriver
             StopWhen = () => index >= _steps.Count || failure != null,
         };
         int code = DesktopHost.Run(options, new StringWriter(), stderr);
+        // The X server under test has been seen to refuse a window for a moment while other test
+        // processes open theirs: a run that never got one is tried once more, everything else counts.
+        if (code != 0 && index == 0 && spent == 0 && stderr.ToString().Contains("the window could not be opened", StringComparison.Ordinal))
+        {
+            Log.Add("no window on the first try: " + stderr.ToString().Trim());
+            stderr = new StringWriter();
+            Thread.Sleep(500);
+            code = DesktopHost.Run(options, new StringWriter(), stderr);
+        }
         if (code != 0) failure ??= $"exit code {code}: {stderr}";
         report = (failure ?? "ok") + "\n" + string.Join("\n", Log);
         return failure == null;
